@@ -1,0 +1,19 @@
+namespace App;
+
+/// <summary>The command line, parsed.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Reset { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public (int Width, int Height)? Window { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Autoplay { get; init; }
+    public bool Passive { get; init; }
+    public int Seed { get; init; } = 1;
+    public string LogLevel { get; init; } = "warning";
+}

@@ -1,0 +1,10 @@
+namespace Engine.Interaction;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

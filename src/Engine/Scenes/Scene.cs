@@ -1,0 +1,44 @@
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>A loaded scene: its root objects, in order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Position in the build list, or -1 for scenes outside it (the survivors' scene, test scenes).</summary>
+    public int BuildIndex { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    internal List<GameObject> RootList => _roots;
+
+    internal void AddRoot(GameObject obj)
+    {
+        _roots.Add(obj);
+        obj.Transform.SetSceneRecursive(this);
+    }
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
+
+    internal void SetRootIndex(GameObject obj, int index)
+    {
+        _roots.Remove(obj);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+    }
+
+    public override string ToString() => $"Scene '{Name}' ({BuildIndex})";
+}

@@ -1,0 +1,20 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: int, float and string values under string keys. A reader names the default it
+/// wants for a missing key. A value of one type read as another yields the reader's default.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Makes every write so far durable. Backends that commit each write make this a no-op.</summary>
+    void Save();
+}

@@ -1,0 +1,87 @@
+namespace Engine.Timing;
+
+/// <summary>
+/// Game time (scaled), real time (unscaled, from the host's frame durations), the fixed step and the frame count.
+/// The host hands in each frame's real duration, so a headless run is exactly repeatable.
+/// </summary>
+public sealed class GameClock
+{
+    private float _timeScale = 1f;
+
+    /// <summary>Game seconds since start-up, advanced by scaled frame time.</summary>
+    public float Time => (float)TimeAsDouble;
+    public double TimeAsDouble { get; private set; }
+
+    /// <summary>Scaled duration of this frame; inside a fixed step, the fixed step duration.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    internal float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+    public float UnscaledTime => (float)RealtimeSinceStartupAsDouble;
+
+    /// <summary>Real seconds since start-up, whatever the time scale.</summary>
+    public float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
+    public double RealtimeSinceStartupAsDouble { get; private set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a number of at least 0.");
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Duration of one physics step in game seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>Game time at the start of the current (or last) fixed step.</summary>
+    public float FixedTime { get; private set; }
+
+    /// <summary>The longest frame the game advances by; a long stall becomes a slow frame, not a jump.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>At most this many fixed steps per frame, so a slow frame cannot spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Frames per second the host aims for; -1 lets it run as fast as it can (vsync aside).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool InFixedStep { get; internal set; }
+
+    internal double FixedAccumulator;
+
+    internal void BeginFrame(float realDelta)
+    {
+        if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
+        float clamped = MathF.Min(realDelta, MaximumDeltaTime);
+        FrameCount++;
+        UnscaledDeltaTime = clamped;
+        RealtimeSinceStartupAsDouble += realDelta;
+        FrameDeltaTime = clamped * _timeScale;
+        TimeAsDouble += FrameDeltaTime;
+        FixedAccumulator += FrameDeltaTime;
+    }
+
+    /// <summary>
+    /// Takes one fixed step from the accumulator if enough game time has built up. The small tolerance keeps
+    /// float round-off from dropping a step when frames and steps have the same length.
+    /// </summary>
+    internal bool TryTakeFixedStep(int stepsTakenThisFrame)
+    {
+        if (FixedAccumulator + 1e-7 < FixedDeltaTime) return false;
+        if (stepsTakenThisFrame >= MaxFixedStepsPerFrame)
+        {
+            // Too far behind: drop the backlog rather than run ever more steps per frame.
+            FixedAccumulator = 0;
+            return false;
+        }
+        FixedAccumulator -= FixedDeltaTime;
+        if (FixedAccumulator < 0) FixedAccumulator = 0;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}
