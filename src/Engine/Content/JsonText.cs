@@ -106,9 +106,10 @@ internal static class JsonText
 
     public static string Property(string path, string name)
     {
-        foreach (char c in name)
+        for (int i = 0; i < name.Length; i++)
         {
-            if (!char.IsLetterOrDigit(c) && c != '_') return $"{path}['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
+            char c = name[i];
+            if (!char.IsLetterOrDigit(c) && c != '_' || i == 0 && char.IsDigit(c)) return $"{path}['{name.Replace("'", "\\'", StringComparison.Ordinal)}']";
         }
         return name.Length == 0 ? $"{path}['']" : $"{path}.{name}";
     }
