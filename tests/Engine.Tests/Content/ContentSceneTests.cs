@@ -31,7 +31,10 @@ public class ContentSceneTests
 
         var load = context.Scenes.LoadSceneAsync("Game");
         load.AllowSceneActivation = false;
-        Assert.True(host.RunUntil(() => load.Progress >= 0.9f, 600));
+        // Frames cost nothing here, so wait for the worker itself rather than for a number of frames.
+        Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(30)));
+        host.Step(2);
+        Assert.Equal(0.9f, load.Progress, 3);
         Assert.Equal(-1, buildThread);
         load.AllowSceneActivation = true;
         Assert.True(host.RunUntil(() => load.IsDone, 10));
