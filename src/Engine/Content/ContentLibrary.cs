@@ -226,6 +226,21 @@ public sealed class ContentLibrary
         return names;
     }
 
+    /// <summary>
+    /// Registers the scene documents, then, for each build-list scene that has no document yet, an empty scene
+    /// with a logged warning, so the game still starts while its content is being written.
+    /// </summary>
+    public void RegisterBuildScenes()
+    {
+        RegisterScenes();
+        foreach (var name in Context.Settings.BuildList)
+        {
+            if (Context.Scenes.IsRegistered(name)) continue;
+            Context.Log.Warning($"The build list names the scene '{name}', but there is no Scenes/{name}.json; it starts empty.");
+            Context.Scenes.Register(new SceneDefinition(name, _ => { }));
+        }
+    }
+
     // ---- resources ----------------------------------------------------------------------------------------
 
     /// <summary>
