@@ -393,7 +393,9 @@ internal sealed class DocumentReader
         if (type == typeof(Color)) return ReadColor(e, path);
         if (type == typeof(ResponseList)) return ReadResponseList(e, path);
 
-        if (IsReferenceObject(e, out var refKind))
+        // Only fields that can hold a reference read { "ref" } and its kin; a nested object may have such keys.
+        bool holdsReferences = IsSceneObjectType(type) || IsAssetType(type) || type == typeof(object) || type.IsInterface;
+        if (holdsReferences && IsReferenceObject(e, out var refKind))
             return ReadReference(type, e, refKind, path);
         if (IsSceneObjectType(type) || IsAssetType(type))
             throw Fail(path, $"{ReferenceShape(type)} for a {TypeName(type)}, not {JsonText.Kind(e)}");
