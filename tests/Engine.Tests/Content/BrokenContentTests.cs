@@ -96,6 +96,14 @@ public class BrokenContentTests
             Loaded, "$.children[0]", "\"name\""
         },
         {
+            "override of a missing child", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { "Nope": { "Counter": { "total": 1 } } } } ] }""",
+            Loaded, "$.children[0].overrides.Nope", "'Nope'"
+        },
+        {
+            "override of a missing component", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { ".": { "Zombie": { "health": 1 } } } } ] }""",
+            Loaded, "$.children[0].overrides['.'].Zombie", "Zombie"
+        },
+        {
             "vector length", """{ "name": "A", "position": [1, 2] }""",
             Loaded, "$.position", "[x, y, z]"
         },
@@ -108,6 +116,7 @@ public class BrokenContentTests
         using var content = new TempContent()
             .Write(Loaded, json)
             .Write("Templates/B.json", """{ "name": "B", "children": [ { "template": "Templates/T.json" } ] }""")
+            .Write("Templates/C.json", """{ "name": "C", "components": [ { "type": "Counter" } ] }""")
             .Write("Data/Bad.json", """{ "type": "TestFloat", "Value": "fast" }""")
             .Write("Data/Signal.json", """{ "type": "TestSignal" }""");
         using var host = content.Host();

@@ -20,6 +20,7 @@ public sealed class TestFloat : DataAsset
 public sealed class TestSignal : DataAsset
 {
     public List<string> raised = [];
+    public TestFloat? echo;
     public void Raise(string who) => raised.Add(who);
 }
 

@@ -21,7 +21,7 @@ public class ContentLoadingTests
 
     /// <summary>A level holding a zombie template (which holds a helmet template), sharing one data asset.</summary>
     private static TempContent Fixture() => new TempContent()
-        .Write("Data/Signal.json", """{ "type": "TestSignal" }""")
+        .Write("Data/Signal.json", """{ "type": "TestSignal", "echo": { "asset": "Data/Speed.json" } }""")
         .Write("Data/Speed.json", """{ "type": "TestFloat", "Value": 3.5, "OnChangeEvent": { "asset": "Data/Signal.json" } }""")
         .Write("Templates/Helmet.json", """
             { "name": "Helmet", "components": [ { "type": "Counter" } ], "children": [ { "name": "Visor" } ] }
@@ -105,6 +105,7 @@ public class ContentLoadingTests
         Assert.Same(speed, zombie.speedVariable);
         Assert.Same(speed, level.GetComponent<Zombie>()!.speedVariable);
         Assert.Same(library.Load<TestSignal>("Data/Signal.json"), speed.OnChangeEvent);
+        Assert.Same(speed, speed.OnChangeEvent!.echo); // assets that name each other meet the same instances
         Assert.Equal((3.5f, "Speed", 1), (speed.Value, speed.Name, speed.LoadedCalls));
 
         // Awake already saw the bound fields and the resolved references.
