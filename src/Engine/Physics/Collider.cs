@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal bool NeedsHome;
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal int SyncedLayer = -1;
 
     /// <summary>A disabled collider takes no part in the simulation or in queries.</summary>
     public bool Enabled

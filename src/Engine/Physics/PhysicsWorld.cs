@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = [];
     private bool _structureDirty;
     private int _nextGroup;
+    private int _matrixVersion;
 
     private PhysicsWorld(EngineContext context)
     {
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _settings = context.Settings;
         _world = new World { BroadPhaseFilter = this };
         StepSeconds = context.Clock.FixedDeltaTime;
+        _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;
     }
 
@@ -117,6 +119,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         float teleport = KinematicTeleportDistance;
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt, teleport);
         SyncStaticColliders();
+        WakeOnLayerChange();
 
         _world.Step(dt, MultiThreaded);
         StepCount++;
@@ -141,6 +144,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             c.SyncedRotation = rotation;
             c.StaticBody!.Position = position;
             c.StaticBody.Orientation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// Pairs already in contact are not filtered again, so a collider that changed layer drops its body's contacts
+    /// (they come back at once where the layers still collide) and wakes it.
+    /// </summary>
+    private void WakeOnLayerChange()
+    {
+        if (_matrixVersion != _settings.MatrixVersion)
+        {
+            _matrixVersion = _settings.MatrixVersion;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].Body!.ClearContactCache();
+                _bodies[i].Body!.SetActivationState(true);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.LayerIndex;
+            if (layer == c.SyncedLayer) continue;
+            bool first = c.SyncedLayer < 0;
+            c.SyncedLayer = layer;
+            if (first || BodyOf(c) is not { } body) continue;
+            body.ClearContactCache();
+            if (body.MotionType != MotionType.Static) body.SetActivationState(true);
         }
     }
 
@@ -206,8 +237,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             c.NeedsHome = true;
         }
         b.Attached.Clear();
-        _world.Remove(b.Body!);
+        var jitterBody = b.Body!;
         b.Detach();
+        _world.Remove(jitterBody);
         int index = b.WorldIndex;
         var last = _bodies[^1];
         _bodies[index] = last;
