@@ -34,8 +34,10 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<RawContact> _rawContacts = [];
-    private Dictionary<ArbiterKey, (Collider A, Collider B)> _touching = [];
-    private Dictionary<ArbiterKey, (Collider A, Collider B)> _touchingNext = [];
+    // Keyed by the collider pair, not by Jitter's shape pair, so that rebuilding a body's shapes (a collider added
+    // beside it) does not end and begin its contacts again.
+    private Dictionary<long, (Collider A, Collider B)> _touching = [];
+    private Dictionary<long, (Collider A, Collider B)> _touchingNext = [];
     private Dictionary<long, (Collider A, Collider B)> _overlapping = [];
     private Dictionary<long, (Collider A, Collider B)> _overlappingNext = [];
     private readonly List<IDynamicTreeProxy> _proxyHits = [];
@@ -51,14 +53,14 @@ public sealed partial class PhysicsWorld
         {
             ref var cd = ref contacts[i];
             if (cd.UsageMask == 0) continue;
-            var key = cd.Key;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            long key = PairKey(a, b);
             if (_touching.Remove(key, out var known))
             {
                 next[key] = known;
                 continue;
             }
-            if (!_shapeOwners.TryGetValue(key.Key1, out var a) || !_shapeOwners.TryGetValue(key.Key2, out var b)) continue;
-            next[key] = (a, b);
+            if (!next.TryAdd(key, (a, b))) continue;
 
             // Orient the pair so that A is Jitter's first body; its normals point from the first body to the second.
             var bodyA = BodyOf(a);
@@ -122,7 +124,7 @@ public sealed partial class PhysicsWorld
                 // As with contacts, something must move: two static colliders never report.
                 if (c.Owner is null && o.Owner is null) continue;
                 if (!_settings.LayersCollide(c.LayerIndex, o.LayerIndex)) continue;
-                long key = TriggerKey(c, o);
+                long key = PairKey(c, o);
                 if (next.ContainsKey(key)) continue;
                 if (!Overlaps(shape, otherShape)) continue;
                 next[key] = (c, o);
@@ -140,7 +142,7 @@ public sealed partial class PhysicsWorld
         _overlapping = next;
     }
 
-    private static long TriggerKey(Collider a, Collider b)
+    private static long PairKey(Collider a, Collider b)
     {
         long x = a.InstanceId, y = b.InstanceId;
         return x < y ? (x << 32) | (uint)y : (y << 32) | (uint)x;

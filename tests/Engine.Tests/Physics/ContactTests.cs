@@ -141,6 +141,26 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void Adding_a_collider_to_a_resting_body_does_not_end_and_begin_its_contact_again()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var box = scene.Box(new Vector3(0f, 0.5f, 0f));
+        var log = box.GameObject.AddComponent<PhysicsRecorder>();
+        scene.Step(30);
+        Assert.Equal(["enter Floor"], log.Log);
+
+        var handle = new GameObject(scene.Context, "Handle");
+        handle.Transform.SetParent(box.Transform, false);
+        handle.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        handle.AddComponent<SphereCollider>().Radius = 0.2f;
+        scene.Step(30);
+
+        Assert.Equal(["enter Floor"], log.Log);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void A_faulty_callback_is_logged_and_the_others_still_run()
     {
         using var scene = new PhysicsScene();
