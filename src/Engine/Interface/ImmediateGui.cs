@@ -30,7 +30,6 @@ public sealed class ImmediateGui
     private readonly EngineContext _context;
     private readonly List<IImmediateGuiClient> _clients = [];
     private readonly List<ImmediateGuiEntry> _entries = [];
-    private readonly List<ImmediateGuiEntry> _previous = [];
     private Vector2 _cursor;
     private float _areaX;
     private Vector2? _pressStart;
@@ -78,10 +77,10 @@ public sealed class ImmediateGui
         return rect;
     }
 
-    /// <summary>Whether a point is on one of last frame's controls.</summary>
+    /// <summary>Whether a point is on one of last frame's controls (routing runs before this frame's are made).</summary>
     internal bool Covers(Vector2 p)
     {
-        for (int i = 0; i < _previous.Count; i++) if (_previous[i].Rect.Contains(p)) return true;
+        for (int i = 0; i < _entries.Count; i++) if (_entries[i].Rect.Contains(p)) return true;
         return false;
     }
 
@@ -91,8 +90,6 @@ public sealed class ImmediateGui
 
     internal void Run()
     {
-        _previous.Clear();
-        _previous.AddRange(_entries);
         _entries.Clear();
         _areaX = Margin;
         _cursor = new Vector2(_areaX, _context.Screen.Height - Margin);

@@ -26,7 +26,6 @@ public class InputField : Selectable
     public Graphic? placeholder;
     public float caretBlinkRate = 0.85f;
 
-    private readonly StringBuilder _edit = new();
     private float _blinkStart;
 
     public event Action<string>? ValueChanged;
@@ -80,43 +79,61 @@ public class InputField : Selectable
         base.OnDisable();
     }
 
-    /// <summary>Applies this frame's typing; called by the interface once per frame while focused.</summary>
+    /// <summary>
+    /// Applies this frame's typing, one character or key at a time, so every change is reported; called by the
+    /// interface once per frame while focused.
+    /// </summary>
     internal void ProcessTyping(Engine.Interaction.InputState input)
     {
         if (!IsInteractable()) { DeactivateInputField(); return; }
-        _edit.Clear().Append(text);
-        int caret = Math.Clamp(CaretPosition, 0, _edit.Length);
         bool end = false;
         var typed = input.TypedCharacters;
-        for (int i = 0; i < typed.Count; i++)
+        for (int i = 0; i < typed.Count && IsFocused; i++)
         {
             char c = typed[i];
-            if (c == '\b') { if (caret > 0) _edit.Remove(--caret, 1); }
+            if (c == '\b') Backspace();
             else if (c is '\n' or '\r') end = true;
-            else if (c == 0x7F) { if (caret < _edit.Length) _edit.Remove(caret, 1); }
-            else if (!char.IsControl(c) && Accepts(c, caret))
-            {
-                if (characterLimit > 0 && _edit.Length >= characterLimit) continue;
-                _edit.Insert(caret++, c);
-            }
+            else if (c == (char)0x7F) DeleteForward();
+            else if (!char.IsControl(c) && Accepts(c, CaretPosition) && (characterLimit <= 0 || text.Length < characterLimit))
+                Edit(text.Insert(CaretPosition, c.ToString()), CaretPosition + 1);
         }
-        if (input.GetKeyDown("Backspace") && caret > 0) _edit.Remove(--caret, 1);
-        if (input.GetKeyDown("Delete") && caret < _edit.Length) _edit.Remove(caret, 1);
-        if (input.GetKeyDown("Left")) caret = Math.Max(0, caret - 1);
-        if (input.GetKeyDown("Right")) caret = Math.Min(_edit.Length, caret + 1);
-        if (input.GetKeyDown("Home")) caret = 0;
-        if (input.GetKeyDown("End")) caret = _edit.Length;
+        if (!IsFocused) return;
+        if (input.GetKeyDown("Backspace")) Backspace();
+        if (input.GetKeyDown("Delete")) DeleteForward();
+        if (input.GetKeyDown("Left")) MoveCaret(CaretPosition - 1);
+        if (input.GetKeyDown("Right")) MoveCaret(CaretPosition + 1);
+        if (input.GetKeyDown("Home")) MoveCaret(0);
+        if (input.GetKeyDown("End")) MoveCaret(text.Length);
         if (input.GetKeyDown("Enter") || input.GetKeyDown("Escape")) end = true;
-
-        if (caret != CaretPosition) _blinkStart = Context.Clock.UnscaledTime;
-        CaretPosition = caret;
-        if (!_edit.Equals(text.AsSpan())) SetText(_edit.ToString(), notify: true, keepCaret: true);
         if (end) DeactivateInputField();
+    }
+
+    private void Backspace()
+    {
+        if (CaretPosition > 0) Edit(text.Remove(CaretPosition - 1, 1), CaretPosition - 1);
+    }
+
+    private void DeleteForward()
+    {
+        if (CaretPosition < text.Length) Edit(text.Remove(CaretPosition, 1), CaretPosition);
+    }
+
+    private void MoveCaret(int position)
+    {
+        CaretPosition = Math.Clamp(position, 0, text.Length);
+        _blinkStart = Context.Clock.UnscaledTime;
+    }
+
+    private void Edit(string value, int caret)
+    {
+        CaretPosition = caret;
+        SetText(value, notify: true, keepCaret: true);
+        MoveCaret(CaretPosition);
     }
 
     private bool Accepts(char c, int caret) => contentType switch
     {
-        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && (_edit.Length == 0 || _edit[0] != '-')),
+        ContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && (text.Length == 0 || text[0] != '-')),
         _ => true,
     };
 
