@@ -51,9 +51,10 @@ public sealed class ImmediateGui
     public void Unregister(IImmediateGuiClient client) => _clients.Remove(client);
 
     /// <summary>Starts a new column at <paramref name="x"/> pixels from the left and <paramref name="yFromTop"/> from the top.</summary>
-    public void BeginArea(float x, float yFromTop)
+    public void BeginArea(float x, float yFromTop, float? width = null)
     {
         _areaX = x;
+        if (width is { } w && w > 0f) Width = w;
         _cursor = new Vector2(x, _context.Screen.Height - yFromTop);
     }
 
