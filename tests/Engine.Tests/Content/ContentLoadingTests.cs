@@ -38,7 +38,7 @@ public class ContentLoadingTests
                 "speedVariable": { "asset": "Data/Speed.json" },
                 "partner": { "ref": "." }, "hips": { "ref": "Model/Hips" }, "counter": { "ref": "#counter" },
                 "weaponTemplate": { "template": "Templates/Helmet.json" },
-                "Title": "Boss", "optionalLimit": null,
+                "title": "Boss", "optionalLimit": null,
                 "onDied": [
                   { "target": { "ref": "#counter" }, "method": "Ping" },
                   { "target": { "ref": "Model" }, "component": "Counter", "method": "Add", "argument": 1 },
@@ -168,5 +168,22 @@ public class ContentLoadingTests
         Assert.True(prototype.IsDestroyed);
         Assert.NotSame(prototype, Resources.Load<GameObject>("Level_1"));
         Assert.Throws<ArgumentException>(() => Resources.UnloadAsset(library.Load<TestFloat>("Data/Speed.json")));
+    }
+
+    [Fact]
+    public void Engine_components_bind_their_settings_properties_by_field_style_names()
+    {
+        using var content = new TempContent().Write("Templates/Crate.json", """
+            { "name": "Crate", "layer": "Limb", "components": [
+                { "type": "Rigidbody", "mass": 3, "isKinematic": true },
+                { "type": "BoxCollider", "size": [2, 1, 1], "isTrigger": true } ] }
+            """);
+        using var host = content.Host(Settings());
+        var crate = ContentLibrary.Of(host.Context).InstantiateTemplate("Templates/Crate.json");
+
+        var body = crate.GetComponent<Engine.Physics.Rigidbody>()!;
+        var box = crate.GetComponent<Engine.Physics.BoxCollider>()!;
+        Assert.Equal((3f, true), (body.Mass, body.IsKinematic));
+        Assert.Equal((new Vector3(2, 1, 1), true), (box.Size, box.isTrigger));
     }
 }
