@@ -57,7 +57,13 @@ internal static class GameLauncher
         int frames = 0;
         while (frames < frameLimit && context.Clock.Time < secondLimit && !context.QuitRequested)
         {
-            host.Step();
+            try { host.Step(); }
+            catch (SceneLoadException ex)
+            {
+                // A broken scene document says which file and where, rather than ending in a stack trace.
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
             frames++;
         }
         wall.Stop();

@@ -104,6 +104,14 @@ public class BrokenContentTests
             Loaded, "$.children[0].overrides['.'].Zombie", "Zombie"
         },
         {
+            "number out of range", """{ "name": "A", "position": [1e400, 0, 0], "components": [ { "type": "Counter", "total": 3000000000 } ] }""",
+            Loaded, "$.components[0].total", "does not fit"
+        },
+        {
+            "float out of range", """{ "name": "A", "position": [1e400, 0, 0] }""",
+            Loaded, "$.position[0]", "[x, y, z]"
+        },
+        {
             "vector length", """{ "name": "A", "position": [1, 2] }""",
             Loaded, "$.position", "[x, y, z]"
         },

@@ -143,6 +143,13 @@ public class ContentLoadingTests
         Assert.Equal(["zombie"], library.Load<TestSignal>("Data/Signal.json").raised);
         Assert.False(zombieObject.Transform.Find("Model/Hips")!.GameObject.ActiveSelf);
         Assert.Equal(1, codeCalls);
+
+        // An entry whose target is gone is skipped; the others still run.
+        GameObject.Destroy(counter);
+        host.Step();
+        zombie.Die();
+        Assert.Equal(["Ping", "Add(1)"], counter.calls);
+        Assert.Equal(["zombie", "zombie"], library.Load<TestSignal>("Data/Signal.json").raised);
     }
 
     [Fact]
