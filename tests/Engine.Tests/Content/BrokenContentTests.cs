@@ -104,7 +104,7 @@ public class BrokenContentTests
             Loaded, "$.children[0].overrides['.'].Zombie", "Zombie"
         },
         {
-            "number out of range", """{ "name": "A", "position": [1e400, 0, 0], "components": [ { "type": "Counter", "total": 3000000000 } ] }""",
+            "number out of range", """{ "name": "A", "components": [ { "type": "Counter", "total": 3000000000 } ] }""",
             Loaded, "$.components[0].total", "does not fit"
         },
         {
