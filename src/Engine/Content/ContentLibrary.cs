@@ -61,7 +61,10 @@ public sealed class ContentLibrary
 
     // ---- loading ------------------------------------------------------------------------------------------
 
-    /// <summary>Loads the data asset or registered content at <paramref name="path"/> (relative to the content folder).</summary>
+    /// <summary>
+    /// Loads the data asset or registered content at <paramref name="path"/> (relative to the content folder); for
+    /// a GameObject, the template's prototype.
+    /// </summary>
     public T Load<T>(string path) where T : class => (T)LoadFrom(typeof(T), path, path, "$");
 
     public object Load(Type type, string path) => LoadFrom(type, path, path, "$");
@@ -72,6 +75,7 @@ public sealed class ContentLibrary
     /// <summary>Loads on behalf of a document: errors about the path itself name the referring file and JSON path.</summary>
     internal object LoadFrom(Type type, string path, string fromFile, string fromPath)
     {
+        if (type == typeof(GameObject)) return GetPrototype(path, fromFile, fromPath);
         var (key, full) = Locate(path, fromFile, fromPath);
         if (_loaded.TryGetValue(key, out var cached))
         {
