@@ -167,8 +167,11 @@ public class BrokenContentTests
         Assert.False(ContentTypes.TryResolve("Twin", typeof(Component), out _, out var problem));
         Assert.Contains("Engine.Tests.Content.Other.Twin", problem, StringComparison.Ordinal);
         Assert.Contains("Engine.Tests.Content.Twin", problem, StringComparison.Ordinal);
+        Assert.Contains("global::Twin", problem, StringComparison.Ordinal);
         Assert.True(ContentTypes.TryResolve("Engine.Tests.Content.Other.Twin", typeof(Component), out var type, out _));
         Assert.Equal(typeof(Other.Twin), type);
+        Assert.True(ContentTypes.TryResolve("global::Twin", typeof(Component), out var global, out _));
+        Assert.Equal(typeof(global::Twin), global);
     }
 }
 
