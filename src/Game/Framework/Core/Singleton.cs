@@ -22,8 +22,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
         {
             lock (_lock)
             {
-                if (!_instance.IsAlive() && EngineContext.HasCurrent)
-                    _instance = GameObject.FindFirstObjectByType<T>();
+                if (!_instance.IsAlive())
+                    _instance = EngineContext.HasCurrent ? GameObject.FindFirstObjectByType<T>() : null;
                 return _instance;
             }
         }
