@@ -14,8 +14,8 @@ public class InputManager : Behaviour
     private static readonly Action<SwipeData> s_nothing = static _ => { };
     private static Action<SwipeData> s_onSwipe = s_nothing;
 
-    public Vector2 fingerUpPosition;
-    public Vector2 fingerDownPosition;
+    [NonSerialized] public Vector2 fingerUpPosition;
+    [NonSerialized] public Vector2 fingerDownPosition;
 
     static InputManager() => EngineContext.RegisterStaticReset(static () => s_onSwipe = s_nothing);
 

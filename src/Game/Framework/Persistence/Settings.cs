@@ -16,9 +16,9 @@ public class Settings : Behaviour
     public GameObject? vibrationOn;
     public GameObject? vibrationOff;
 
-    private bool soundOption;
-    private bool hapticsOption;
-    private AudioListener? audioListener;
+    [NonSerialized] private bool soundOption;
+    [NonSerialized] private bool hapticsOption;
+    [NonSerialized] private AudioListener? audioListener;
 
     public bool SoundOption => soundOption;
     public bool HapticsOption => hapticsOption;

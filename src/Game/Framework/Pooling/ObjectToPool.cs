@@ -10,5 +10,6 @@ public class ObjectToPool
     public GameObject? objectToPool;
     public int poolCount;
     public int expandAmount;
-    public List<GameObject> pooledObjects = [];
+    /// <summary>Run-time state: every copy made for this pool, active or not.</summary>
+    [NonSerialized] public List<GameObject> pooledObjects = [];
 }
