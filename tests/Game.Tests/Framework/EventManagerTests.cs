@@ -9,10 +9,10 @@ public sealed class EventManagerTests
     {
         public List<string> Calls { get; } = [];
 
-        public void NotifyLevelStart(int level, string levelId, IReadOnlyDictionary<string, object>? data) =>
+        public void NotifyLevelStart(int level, string levelId, Dictionary<string, object>? data) =>
             Calls.Add($"sdk start {level} {levelId} {data is null}");
 
-        public void NotifyLevelCompleted(int level, string levelId, bool completed, IReadOnlyDictionary<string, object>? data) =>
+        public void NotifyLevelCompleted(int level, string levelId, bool completed, Dictionary<string, object>? data) =>
             Calls.Add($"sdk completed {level} {levelId} {completed} {data is null}");
 
         public void NewProgressionEvent(ProgressionStatus status, string progression) => Calls.Add($"ga {status} {progression}");

@@ -7,8 +7,8 @@ namespace Kestrum.Core;
 /// </summary>
 public interface ILevelProgressReporter
 {
-    void NotifyLevelStart(int level, string levelId, IReadOnlyDictionary<string, object>? data);
+    void NotifyLevelStart(int level, string levelId, Dictionary<string, object>? data);
 
     /// <param name="completed">False when the level was failed.</param>
-    void NotifyLevelCompleted(int level, string levelId, bool completed, IReadOnlyDictionary<string, object>? data);
+    void NotifyLevelCompleted(int level, string levelId, bool completed, Dictionary<string, object>? data);
 }
