@@ -7,16 +7,15 @@ namespace Game.Tests.Economy;
 [Collection("Engine")]
 public sealed class WalletTests
 {
-    private sealed class CountingListener : GameEventListener
+    private sealed class Counter
     {
         public int Raised;
-        public override void OnEventRaised() => Raised++;
     }
 
     private sealed class Wallet
     {
         public required PlayerEconomy Economy { get; init; }
-        public required CountingListener Changes { get; init; }
+        public required Counter Changes { get; init; }
     }
 
     private static Wallet NewWallet(int gold = 0)
@@ -30,10 +29,12 @@ public sealed class WalletTests
             new Currency(CurrencyType.Gold, "Second Gold", "Other_Gold"),
         ];
         economy.OnMoneyChange = changed;
-        var listener = new CountingListener();
+        var counter = new Counter();
+        var listener = new GameEventListener();
+        listener.Response.AddListener(() => counter.Raised++);
         changed.RegisterListener(listener);
         if (gold != 0) economy.GetCurrency(CurrencyType.Gold)!.AddAmount(gold);
-        return new Wallet { Economy = economy, Changes = listener };
+        return new Wallet { Economy = economy, Changes = counter };
     }
 
     [Theory]

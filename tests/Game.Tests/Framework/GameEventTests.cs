@@ -6,27 +6,19 @@ namespace Game.Tests.Framework;
 [Collection("Engine")]
 public sealed class GameEventTests
 {
-    /// <summary>A listener whose response writes its name into a journal and may run an extra action.</summary>
-    private sealed class RecordingListener : GameEventListener
-    {
-        public List<string> Journal = [];
-        public Action<RecordingListener>? During;
-
-        public override void OnEventRaised()
-        {
-            Journal.Add(Name);
-            During?.Invoke(this);
-        }
-    }
-
-    private static RecordingListener Listen(GameEvent gameEvent, string name, List<string> journal, bool active = true)
+    /// <summary>A listener whose response writes its name into a journal.</summary>
+    private static GameEventListener Listen(GameEvent gameEvent, string name, List<string> journal, bool active = true)
     {
         var obj = new GameObject(name);
         if (!active) obj.SetActive(false);
-        var listener = new RecordingListener { Event = gameEvent, Journal = journal };
+        var listener = new GameEventListener { Event = gameEvent };
+        listener.Response.AddListener(() => journal.Add(name));
         obj.AddComponent(listener);
         return listener;
     }
+
+    private static void DisablesItself(GameEventListener listener) =>
+        listener.Response.AddListener(() => listener.GameObject.SetActive(false));
 
     [Fact]
     public void Listeners_respond_from_the_last_enabled_to_the_first()
@@ -51,8 +43,8 @@ public sealed class GameEventTests
         var gameEvent = new GameEvent();
         var journal = new List<string>();
         Listen(gameEvent, "A", journal);
-        Listen(gameEvent, "B", journal).During = l => l.GameObject.SetActive(false);
-        Listen(gameEvent, "C", journal).During = l => l.GameObject.SetActive(false);
+        DisablesItself(Listen(gameEvent, "B", journal));
+        DisablesItself(Listen(gameEvent, "C", journal));
         Listen(gameEvent, "D", journal);
 
         gameEvent.Raise();

@@ -136,6 +136,13 @@ public sealed class PoolTests
 
     private sealed class Unpooled : Poolable;
 
+    private static int Copies(TestWorld world)
+    {
+        var found = new List<Scrap>();
+        world.Context.Scenes.FindAll(found, includeInactive: true);
+        return found.Count;
+    }
+
     private static GameObject ScrapTemplate()
     {
         var template = new GameObject("Scrap");
@@ -148,24 +155,23 @@ public sealed class PoolTests
     {
         using var world = new TestWorld();
         Poolable.CreatePool<Scrap>(ScrapTemplate(), 0, 2);
-        var copier = (ShallowCopier)world.Context.TryGetService<IObjectInstantiator>()!;
-        int before = copier.Copies;
+        int before = Copies(world);
 
         var first = Poolable.Get<Scrap>()!;
-        Assert.Equal(before + 2, copier.Copies);
+        Assert.Equal(before + 2, Copies(world));
         Assert.True(first.GameObject.ActiveSelf);
         Assert.Null(first.Transform.Parent);
 
         var second = Poolable.Get<Scrap>()!;
         Assert.NotSame(first, second);
-        Assert.Equal(before + 2, copier.Copies);
+        Assert.Equal(before + 2, Copies(world));
 
         first.ReturnToPool();
         first.ReturnToPool();
         Assert.Equal(2, first.Resets);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Same(first, Poolable.Get<Scrap>());
-        Assert.Equal(before + 2, copier.Copies); // returned once only: the queue held one entry
+        Assert.Equal(before + 2, Copies(world)); // returned once only: the queue held one entry
         Assert.NotSame(first, Poolable.Get<Scrap>());
     }
 

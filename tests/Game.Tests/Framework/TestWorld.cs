@@ -1,14 +1,11 @@
 using Engine;
-using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Kestrum.Core;
 
 namespace Game.Tests.Framework;
 
 /// <summary>
-/// A fresh headless engine with the framework's static state reset, a copier for templates, and the errors the
-/// log received.
+/// A fresh headless engine with the framework's static state reset, and the errors the log received.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -19,7 +16,6 @@ internal sealed class TestWorld : IDisposable
         Context.Log.MinimumLevel = LogType.Info;
         Context.Log.ErrorWriter = TextWriter.Null;
         Context.Log.MessageReceived += (text, _, type) => { if (type >= LogType.Error) Errors.Add(text); };
-        Context.SetService<IObjectInstantiator>(new ShallowCopier());
     }
 
     public HeadlessHost Host { get; }
@@ -27,20 +23,4 @@ internal sealed class TestWorld : IDisposable
     public List<string> Errors { get; } = [];
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>Copies a template as a new object with the same name and the same component types (no field values).</summary>
-internal sealed class ShallowCopier : IObjectInstantiator
-{
-    public int Copies { get; private set; }
-
-    public GameObject Instantiate(GameObject template, Transform? parent)
-    {
-        Copies++;
-        var copy = new GameObject(template.Name);
-        copy.Transform.SetParent(parent, worldPositionStays: false);
-        foreach (var component in template.Components)
-            copy.AddComponent(component.GetType());
-        return copy;
-    }
 }

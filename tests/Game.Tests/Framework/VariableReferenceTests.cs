@@ -18,7 +18,8 @@ public sealed class VariableReferenceTests
     {
         var raised = 0;
         var changed = new GameEvent();
-        var listener = new ProbeListener(() => raised++);
+        var listener = new GameEventListener();
+        listener.Response.AddListener(() => raised++);
         changed.RegisterListener(listener);
         var variable = new IntegerVariable { Value = 1, OnChangeEvent = changed };
         var reference = new IntegerReference { UseConstant = true, ConstantValue = 5, Variable = variable };
@@ -41,11 +42,5 @@ public sealed class VariableReferenceTests
 
         reference.UseConstant = false;
         Assert.Throws<InvalidOperationException>(() => reference.Value);
-    }
-
-    /// <summary>A listener that is never attached to an object; registering it by hand is enough for the event.</summary>
-    private sealed class ProbeListener(Action onRaised) : GameEventListener
-    {
-        public override void OnEventRaised() => onRaised();
     }
 }

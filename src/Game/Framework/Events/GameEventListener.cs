@@ -13,5 +13,5 @@ public class GameEventListener : Behaviour
 
     protected override void OnDisable() => Event?.UnregisterListener(this);
 
-    public virtual void OnEventRaised() => Response.Invoke();
+    public void OnEventRaised() => Response.Invoke();
 }

@@ -127,7 +127,7 @@ public class ObjectPooling : Singleton<ObjectPooling>
     {
         for (int i = 0; i < count; i++)
         {
-            var copy = Instantiation.Instantiate(pool.objectToPool!, Transform);
+            var copy = GameObject.Instantiate(pool.objectToPool!, Transform);
             copy.Name = pool.name;
             copy.SetActive(false);
             pool.pooledObjects.Add(copy);

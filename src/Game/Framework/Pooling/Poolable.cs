@@ -74,7 +74,7 @@ public abstract class Poolable : Behaviour
     {
         for (int i = 0; i < count; i++)
         {
-            var copy = Instantiation.Instantiate(pool.ReferenceTemplate, null);
+            var copy = GameObject.Instantiate(pool.ReferenceTemplate);
             copy.SetActive(false);
             var component = copy.GetComponent<T>()
                 ?? throw new InvalidOperationException($"The pool template '{pool.ReferenceTemplate.Name}' has no {typeof(T).Name} component.");
