@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Kestrum.Core;
 using Kestrum.Game;
 
@@ -68,6 +69,7 @@ public sealed class PoolTests
         var b = Config("Zombie_Hit", 1, 1);
         var pooling = Pooling(a, b);
         var elsewhere = new GameObject("Level");
+        var body = b.pooledObjects[0].AddComponent<Rigidbody>();
         foreach (var copy in a.pooledObjects.Concat(b.pooledObjects))
         {
             copy.SetActive(true);
@@ -75,8 +77,13 @@ public sealed class PoolTests
             copy.Transform.SetPositionAndRotation(new Vector3(4, 5, 6), Quaternion.CreateFromYawPitchRoll(1, 0, 0));
         }
 
+        body.Velocity = new Vector3(3, 0, 0);
+        body.AngularVelocity = new Vector3(0, 2, 0);
+
         EventManager.NextLevel(2);
 
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector3.Zero, body.AngularVelocity);
         foreach (var copy in a.pooledObjects.Concat(b.pooledObjects))
         {
             Assert.False(copy.ActiveSelf);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Physics;
 using Kestrum.Core;
 
 namespace Kestrum.Game;
@@ -146,5 +147,6 @@ public class ObjectPooling : Singleton<ObjectPooling>
         obj.Transform.SetParent(Transform, worldPositionStays: true);
         obj.SetActive(false);
         obj.Transform.ResetTransform();
+        obj.GetComponent<Rigidbody>()?.ResetVelocity();
     }
 }
