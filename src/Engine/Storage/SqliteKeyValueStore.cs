@@ -14,7 +14,7 @@ namespace Engine.Storage;
 /// would put a disk flush on the game's main thread at each write.</para>
 /// <para><b>Types.</b> A value keeps the type it was written with. Read as another type it yields the reader's
 /// default, like a missing key; writing a key with another type replaces value and type.</para>
-/// <para><b>Reads</b> are served from a mirror loaded at open. A write that fails (a full disk, a vanished folder)
+/// <para><b>Reads</b> are served from a mirror loaded at open. A write that fails (a full disk, a lock held too long)
 /// keeps the value in the mirror, logs one error and reaches the file, together with every later change, with the
 /// next write or <see cref="Save"/> that succeeds.</para>
 /// <para><b>Threads.</b> Every member takes one lock, so any thread may call; the game calls from the main thread.</para>
