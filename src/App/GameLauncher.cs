@@ -41,21 +41,22 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-<<<<<<< HEAD
-        if (!TryLoadSettings(out var contentFolder, out var settings)) return 1;
-        using var host = new HeadlessHost(new EngineOptions
+        if (!TryLoadSettings(out var contentFolder, out var settings))
         {
-            Log = log, Seed = options.Seed, Headless = true, Settings = settings, ContentFolder = contentFolder,
-        });
-=======
+            log.Dispose();
+            return 1;
+        }
         if (!TryOpenDataFolder(options, log, out string folder, out var store))
         {
             log.Dispose();
             return 1;
         }
         // The context closes the store and the log when the host is disposed.
-        using var host = new HeadlessHost(new EngineOptions { Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = true });
->>>>>>> store
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = true,
+            Settings = settings, ContentFolder = contentFolder,
+        });
         var context = host.Context;
         if (!TryStartScene(context, options.Scene)) return 1;
 
@@ -78,7 +79,6 @@ internal static class GameLauncher
         return context.ExitCode;
     }
 
-<<<<<<< HEAD
     /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
     private static bool TryLoadSettings(out string? contentFolder, out ProjectSettings settings)
     {
@@ -128,7 +128,8 @@ internal static class GameLauncher
             Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
             return false;
         }
-=======
+    }
+
     /// <summary>
     /// The data folder of a run: the save data deleted first with --reset, then the log file and the store opened
     /// there. False (after saying why on standard error) when --data-dir is no usable path or --reset fails.
@@ -171,7 +172,6 @@ internal static class GameLauncher
         if (options.Reset) log.Info($"The save data in {folder} was deleted (--reset).");
         store = SqliteKeyValueStore.Open(DataFolder.StorePath(folder), log);
         return true;
->>>>>>> store
     }
 
     private static LogType ParseLevel(string level) => level switch
