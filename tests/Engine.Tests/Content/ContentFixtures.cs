@@ -124,3 +124,20 @@ public sealed class TempContent : IDisposable
         catch (IOException) { }
     }
 }
+
+/// <summary>A content kind with a loader of its own, installed into every library by <see cref="BlobInstaller"/>.</summary>
+public sealed class TestBlob(string text)
+{
+    public string Text { get; } = text;
+}
+
+public sealed class BlobHolder : DataAsset
+{
+    public TestBlob? blob;
+}
+
+public sealed class BlobInstaller : IContentInstaller
+{
+    public void Install(ContentLibrary library) =>
+        library.RegisterLoader((_, fullPath) => new TestBlob(File.ReadAllText(fullPath)));
+}

@@ -193,4 +193,20 @@ public class ContentLoadingTests
         Assert.Equal((3f, true), (body.Mass, body.IsKinematic));
         Assert.Equal((new Vector3(2, 1, 1), true), (box.Size, box.isTrigger));
     }
+
+    [Fact]
+    public void An_installer_teaches_every_library_a_content_kind_that_fields_and_the_checker_use()
+    {
+        using var content = new TempContent()
+            .Write("Blobs/Note.json", """{ "type": "TestBlob" }""")
+            .Write("Data/Holder.json", """{ "type": "BlobHolder", "blob": { "asset": "Blobs/Note.json" } }""");
+        using var host = content.Host();
+        var library = ContentLibrary.Of(host.Context);
+
+        var holder = library.Load<BlobHolder>("Data/Holder.json");
+        Assert.Same(library.Load<TestBlob>("Blobs/Note.json"), holder.blob);
+        Assert.Contains("TestBlob", holder.blob!.Text, StringComparison.Ordinal);
+        Assert.Equal("content", library.Check("Blobs/Note.json"));
+        Assert.True(ContentChecker.Check(content.Root).Ok);
+    }
 }
