@@ -128,6 +128,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         CheckJoints(dt);
         CollectContacts();
         CollectTriggers();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Sweeping) _bodies[i].FinishSweep();
         Dispatch();
     }
 

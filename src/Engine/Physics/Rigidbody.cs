@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component
     internal Quaternion SyncedRotation;
     internal int Depth;
     internal int Group;
+    internal bool Sweeping;
+    private Vector3 _sweepVelocity;
+    private Vector3 _sweepAngularVelocity;
 
     /// <summary>Mass in kilograms; the inertia follows the shape of the colliders.</summary>
     public float Mass
@@ -101,7 +104,12 @@ public sealed class Rigidbody : Component
         set { _angularDrag = NonNegative(value, nameof(value)); ApplyDamping(); }
     }
 
-    /// <summary>Continuous collision detection, for thin fast bodies (the bat) that would pass through others.</summary>
+    /// <summary>
+    /// Continuous collision detection, for thin fast bodies (the bat) that would pass through others. On a dynamic
+    /// body it also makes moves of its transform (by game code or a parent) sweep through the step instead of
+    /// jumping, so that what lies in between is hit; the body then ends the step exactly where the transform says,
+    /// with the velocity it had.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
@@ -379,6 +387,20 @@ public sealed class Rigidbody : Component
 
         if (position != SyncedPosition || rotation != SyncedRotation)
         {
+            Vector3 from = body.Position;
+            if (_continuous && Vector3.DistanceSquared(from, position) <= teleportDistance * teleportDistance)
+            {
+                // Sweep to the new pose so the step sees what lies in between (see ContinuousCollision).
+                _sweepVelocity = body.Velocity;
+                _sweepAngularVelocity = body.AngularVelocity;
+                body.Velocity = (position - from) / dt;
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, dt);
+                SyncedPosition = position;
+                SyncedRotation = rotation;
+                Sweeping = true;
+                body.SetActivationState(true);
+                return;
+            }
             // Moved from outside (re-parented, placed by game code): jump there, keeping the velocity.
             body.Position = position;
             body.Orientation = rotation;
@@ -401,10 +423,21 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>After a swept step: put the body exactly where its transform is, with the velocity it had before.</summary>
+    internal void FinishSweep()
+    {
+        Sweeping = false;
+        var body = Body!;
+        body.Position = SyncedPosition;
+        body.Orientation = SyncedRotation;
+        body.Velocity = _sweepVelocity;
+        body.AngularVelocity = _sweepAngularVelocity;
+    }
+
     /// <summary>After a step: write the simulated pose to the transform (parents are written before children).</summary>
     internal void PostStep()
     {
-        if (_isKinematic) return;
+        if (_isKinematic || Sweeping) return;
         var body = Body!;
         var t = Transform;
         if (body.IsActive)
