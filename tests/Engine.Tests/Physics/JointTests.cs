@@ -96,6 +96,52 @@ public sealed class JointTests
         Assert.True(bodies[0].Transform.Position.X > 0.2f, "the push moved it");
     }
 
+    [Fact]
+    public void Kinematic_limbs_follow_the_animated_bones_and_turn_into_a_ragdoll_on_another_layer()
+    {
+        var settings = new ProjectSettings();
+        settings.SetLayerName(8, "Limb");
+        settings.SetLayerName(9, "Dead");
+        using var scene = new PhysicsScene(settings: settings);
+        scene.Floor();
+        var bodies = Ragdoll.Build(scene.Context, Vector3.Zero);
+        var root = bodies[0].Transform.Parent!;
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = true;
+            body.GameObject.Layer = 8;
+        }
+        var log = bodies[2].GameObject.AddComponent<PhysicsRecorder>();
+
+        // Walking: the animation moves the root and swings an arm; the limbs follow exactly.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            root.Position += new Vector3(0f, 0f, 0.02f);
+            bodies[3].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(frame * 0.1f));
+            scene.Step();
+        }
+        for (int i = 0; i < bodies.Length; i++)
+            Assert.True(Vector3.Distance(bodies[i].Transform.Position, bodies[i].Position) < 1e-3f, bodies[i].Name);
+        Assert.Equal(1.2f, bodies[0].Position.Z, 0.01f);
+        Assert.Empty(log.Log);
+
+        // Killed: every limb goes dynamic on the dead layer and the struck one is thrown.
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = false;
+            body.GameObject.Layer = LayerMask.NameToLayer("Dead");
+        }
+        bodies[2].AddForce(new Vector3(0f, 5f, 40f), ForceMode.Impulse);
+        var spans = Ragdoll.Spans(bodies);
+        scene.Step(240);
+
+        Assert.True(bodies[0].Transform.Position.Z > 1.4f, "thrown away from the bat");
+        var now = Ragdoll.Spans(bodies);
+        for (int i = 1; i < now.Length; i++) Assert.True(MathF.Abs(now[i] - spans[i]) < 0.08f, bodies[i].Name);
+        foreach (var body in bodies) Assert.InRange(body.Transform.Position.Y, 0f, 0.6f);
+        Assert.Contains("enter Floor", log.Log);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
