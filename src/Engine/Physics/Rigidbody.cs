@@ -22,23 +22,23 @@ public sealed class Rigidbody : Component
     private Vector3? _inertiaTensor;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
-    private Vector3 _force;
-    private Vector3 _torque;
-    private Vector3 _angularAcceleration;
+    [NonSerialized] private Vector3 _force;
+    [NonSerialized] private Vector3 _torque;
+    [NonSerialized] private Vector3 _angularAcceleration;
 
     // Owned by PhysicsWorld.
-    internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
-    internal JRigidBody? Body;
-    internal readonly List<Collider> Attached = [];
-    internal bool ShapesDirty;
-    internal Vector3 SyncedPosition;
-    internal Quaternion SyncedRotation;
-    internal int Depth;
-    internal int Group;
-    internal bool Sweeping;
-    private Vector3 _sweepVelocity;
-    private Vector3 _sweepAngularVelocity;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int WorldIndex = -1;
+    [NonSerialized] internal JRigidBody? Body;
+    [NonSerialized] internal readonly List<Collider> Attached = [];
+    [NonSerialized] internal bool ShapesDirty;
+    [NonSerialized] internal Vector3 SyncedPosition;
+    [NonSerialized] internal Quaternion SyncedRotation;
+    [NonSerialized] internal int Depth;
+    [NonSerialized] internal int Group;
+    [NonSerialized] internal bool Sweeping;
+    [NonSerialized] private Vector3 _sweepVelocity;
+    [NonSerialized] private Vector3 _sweepAngularVelocity;
 
     /// <summary>Mass in kilograms; the inertia follows the shape of the colliders.</summary>
     public float Mass

@@ -142,6 +142,34 @@ public sealed class JointTests
         Assert.Contains("enter Floor", log.Log);
     }
 
+    [Fact]
+    public void A_copy_of_a_live_ragdoll_gets_its_own_bodies_and_joints()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var original = Ragdoll.Build(scene.Context, new Vector3(-4f, 0f, 0f));
+        scene.Step(2);
+
+        var copyRoot = GameObject.Instantiate(original[0].Transform.Parent!.GameObject, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        var found = copyRoot.GetComponentsInChildren<Rigidbody>();
+        var copies = original.Select(o => found.Single(c => c.Name == o.Name)).ToArray();
+        Assert.Equal(Ragdoll.PartCount, found.Length);
+        Assert.Equal(2 * Ragdoll.PartCount, scene.World.BodyCount);
+        scene.Step(240);
+
+        Assert.All(copies, b => Assert.True(b.IsInWorld && b.Transform.Position.X > 1f, $"{b.Name} {b.IsInWorld} {b.Transform.Position} {b.Transform.LocalPosition}"));
+        Assert.All(original, b => Assert.True(b.Transform.Position.X < -1f, b.Name));
+        foreach (var joint in copyRoot.GetComponentsInChildren<CharacterJoint>())
+        {
+            Assert.True(joint.IsBuilt);
+            Assert.NotNull(joint.ConnectedBody);
+            Assert.True(joint.ConnectedBody.Transform.IsChildOf(copyRoot.Transform), "a copy's joints tie the copy's bones");
+        }
+        var spans = Ragdoll.Spans(copies);
+        var expected = Ragdoll.Spans(original);
+        for (int i = 1; i < spans.Length; i++) Assert.True(MathF.Abs(spans[i] - expected[i]) < 0.1f, copies[i].Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
