@@ -440,18 +440,29 @@ public sealed class Rigidbody : Component
         if (_isKinematic || Sweeping) return;
         var body = Body!;
         var t = Transform;
-        if (body.IsActive)
-        {
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-        }
-        else if (t.Position == SyncedPosition && t.Rotation == SyncedRotation) return;
-        else
-        {
-            // Asleep, but a parent body moved it: put it back where the simulation left it.
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-        }
+        // Asleep and not moved by a parent body: nothing to write.
+        if (!body.IsActive && t.Position == SyncedPosition && t.Rotation == SyncedRotation) return;
+        WritePose(t, body.Position, body.Orientation);
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+    }
+
+    private static void WritePose(Transform t, Vector3 position, Quaternion rotation)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        if (parent.LossyScale != Vector3.One)
+        {
+            t.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        // Unscaled parents (bones, props): rotate into the parent's frame without inverting its matrix.
+        var inverse = Quaternion.Conjugate(parent.Rotation);
+        t.SetLocalPositionAndRotation(Vector3.Transform(position - parent.Position, inverse), inverse * rotation);
     }
 
     internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
