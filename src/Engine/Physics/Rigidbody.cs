@@ -19,6 +19,8 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _continuous;
+    private float _friction = 0.6f;
+    private float _bounciness;
     private Vector3? _inertiaTensor;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -102,6 +104,25 @@ public sealed class Rigidbody : Component
     {
         get => _angularDrag;
         set { _angularDrag = NonNegative(value, nameof(value)); ApplyDamping(); }
+    }
+
+    /// <summary>Coulomb friction of the body's surfaces (Jitter2 combines the two bodies of a contact).</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = NonNegative(value, nameof(value)); if (Body is not null) Body.Friction = value; }
+    }
+
+    /// <summary>Restitution of the body's surfaces, 0 (no bounce) to 1.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness is a number from 0 to 1.");
+            _bounciness = value;
+            if (Body is not null) Body.Restitution = value;
+        }
     }
 
     /// <summary>
@@ -305,7 +326,8 @@ public sealed class Rigidbody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _continuous;
-        body.Friction = 0.6f;
+        body.Friction = _friction;
+        body.Restitution = _bounciness;
         ApplyDamping();
         ApplyMass();
         if (!_isKinematic)
@@ -483,7 +505,7 @@ public sealed class Rigidbody : Component
     private static float NonNegative(float value, string name)
     {
         if (!(value >= 0f) || float.IsInfinity(value))
-            throw new ArgumentOutOfRangeException(name, value, "Drag is a finite number of at least 0.");
+            throw new ArgumentOutOfRangeException(name, value, "Expected a finite number of at least 0.");
         return value;
     }
 }
