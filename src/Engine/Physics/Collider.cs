@@ -28,6 +28,7 @@ public abstract class Collider : Component
     [NonSerialized] internal Vector3 SyncedPosition;
     [NonSerialized] internal Quaternion SyncedRotation;
     [NonSerialized] internal int SyncedLayer = -1;
+    [NonSerialized] internal bool SyncedTrigger;
 
     /// <summary>A disabled collider takes no part in the simulation or in queries.</summary>
     public bool Enabled

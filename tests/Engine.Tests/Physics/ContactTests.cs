@@ -84,6 +84,21 @@ public sealed class ContactTests
         Assert.True(box.Transform.Position.Y < 0f);
     }
 
+    [Fact]
+    public void A_collider_made_a_trigger_at_run_time_stops_holding_what_rests_on_it()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var box = scene.Box(new Vector3(0f, 1f, 0f));
+        scene.Step(120);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+
+        Assert.True(box.IsSleeping);
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        scene.Step(60);
+        Assert.True(box.Transform.Position.Y < -1f);
+    }
+
     [Theory]
     [InlineData(new[] { 1f, 3f, 6f, 10f })]
     public void The_contact_impulse_grows_with_the_speed_of_impact(float[] speeds)
