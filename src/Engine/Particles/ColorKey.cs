@@ -1,0 +1,10 @@
+using Engine.Mathematics;
+
+namespace Engine.Particles;
+
+/// <summary>A colour at a point of a particle's life (0 = born, 1 = gone).</summary>
+public sealed class ColorKey
+{
+    public float time;
+    public Color color = Color.White;
+}

@@ -1,0 +1,8 @@
+namespace Engine.Splines;
+
+/// <summary>A spline joined at a junction, and the control point of it that lies at the junction.</summary>
+public sealed class SplineConnection
+{
+    public Spline? spline;
+    public int pointIndex;
+}
