@@ -68,6 +68,8 @@ internal sealed class TweenState
     internal readonly List<float> ChildStarts = [];
     internal float LastAppendStart;
 
+    private const float EndTolerance = 1e-5f;
+
     internal TweenState(TweenRunner runner) => Runner = runner;
 
     internal void Reset()
@@ -131,7 +133,8 @@ internal sealed class TweenState
             loop = (int)MathF.Floor(t / Duration);
             local = (t - loop * Duration) / Duration;
         }
-        else if (t >= Duration * Loops)
+        // Frame times summed in floats fall a hair short of round durations; that hair is not worth a frame.
+        else if (t + EndTolerance >= Duration * Loops)
         {
             loop = Loops - 1;
             local = 1f;
