@@ -21,6 +21,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
     private readonly Dictionary<string, ClipState> _states = new(StringComparer.Ordinal);
     private ClipBinding? _binding;
     private ClipState? _playing;
+    private bool _startPending;
 
     bool IAnimated.UnscaledTime => unscaledTime;
 
@@ -103,8 +104,6 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         if (IsActiveAndEnabled) AnimationSystem.Of(Context).Add(this);
     }
 
-    private bool _startPending;
-
     private ClipState? StateOf(string name)
     {
         if (_states.TryGetValue(name, out var state)) return state;
@@ -135,12 +134,14 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         var state = _playing;
         if (state is null) return;
         var c = state.Clip;
-        float before = _startPending ? 0f : state.Time;
+        float before = state.Time;
+        // The frame a clip starts shows its first pose; it moves (and fires its events) from the next frame on.
+        bool starting = _startPending;
         _startPending = false;
-        state.Time += deltaTime * MathF.Max(0f, state.Speed);
+        if (!starting) state.Time += deltaTime * MathF.Max(0f, state.Speed);
         float time = c.Loop ? state.Time - MathF.Floor(state.Time / c.Length) * c.Length : MathF.Min(state.Time, c.Length);
         _binding!.Sample(c, time, 1f);
-        _binding.FireEvents(c, before, MathF.Max(state.Time, before + 1e-7f), c.Loop);
+        if (!starting) _binding.FireEvents(c, before, state.Time, c.Loop);
         if (!c.Loop && state.Time >= c.Length && _playing == state) _playing = null;
     }
 }
