@@ -49,6 +49,7 @@ public sealed class ParticleSystem : Behaviour
     private float _time;
     private float _rateCarry;
     private bool _firstStep;
+    private bool _awakePending;
 
     public bool IsPlaying => _playing;
     public bool IsEmitting => _emitting;
@@ -120,7 +121,8 @@ public sealed class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         ParticleSimulation.Of(Context).Add(this);
-        if (playOnAwake) PlaySelf();
+        // Decided at the first step, so code that adds the component can still configure it.
+        _awakePending = true;
     }
 
     protected internal override void OnDisable()
@@ -132,6 +134,11 @@ public sealed class ParticleSystem : Behaviour
 
     internal void Simulate(float dt)
     {
+        if (_awakePending)
+        {
+            _awakePending = false;
+            if (playOnAwake && !_playing) PlaySelf();
+        }
         if (_particles.Length != Math.Max(0, maxParticles)) Array.Resize(ref _particles, Math.Max(0, maxParticles));
         if (_count > _particles.Length) _count = _particles.Length;
 
