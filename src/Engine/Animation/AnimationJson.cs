@@ -8,11 +8,11 @@ namespace Engine.Animation;
 /// Reads clips and controllers from content JSON. Keys are given as arrays: <c>[time, x, y, z]</c>, rotations as
 /// Euler degrees. Every mistake is an <see cref="InvalidDataException"/> naming the file and the JSON path.
 /// <code>
-/// { "type": "AnimationClip", "name": "Walk", "length": 1, "loop": true,
+/// { "type": "AnimationClip", "length": 1, "loop": true,
 ///   "curves": [ { "path": "Hips/LeftLeg", "rotation": [[0, 20, 0, 0], [0.5, -20, 0, 0], [1, 20, 0, 0]] } ],
 ///   "events": [ { "time": 0.5, "function": "Step", "argument": 1 } ] }
 ///
-/// { "type": "AnimatorController", "name": "Zombie",
+/// { "type": "AnimatorController",
 ///   "parameters": [ { "name": "hit", "type": "Trigger" }, { "name": "walk_speed", "type": "Float", "default": 1 } ],
 ///   "clips": { "Idle": "Animation/Zombie Idle.json", "Hit": "Animation/Zombie Hit.json", "Action": null },
 ///   "states": [ { "name": "Idle", "slot": "Idle" }, { "name": "Walk", "slot": "Walk", "speedParameter": "walk_speed" } ],

@@ -8,7 +8,7 @@ namespace Engine.Audio;
 /// normalised to <see cref="peak"/>, so no effect clips. The noise is seeded by <see cref="seed"/>, so the same
 /// description always makes the same sound.
 /// <code>
-/// { "type": "SynthSound", "name": "SFX_UIPop", "length": 0.12,
+/// { "type": "SynthSound", "length": 0.12,
 ///   "layers": [ { "wave": "Sine", "frequency": 500, "frequencyEnd": 1100, "decay": 0.1 } ] }
 /// </code>
 /// </summary>
