@@ -18,16 +18,26 @@ public sealed class Animator : Behaviour, IAnimated
     /// <summary>Advance on real time instead of game time.</summary>
     public bool unscaledTime;
 
+    [NonSerialized]
     private AnimatorController? _graph;
+    [NonSerialized]
     private float[] _values = [];
+    [NonSerialized]
     private ClipBinding? _binding;
+    [NonSerialized]
     private HashSet<string>? _reportedParameters;
 
+    [NonSerialized]
     private int _state = -1;
+    [NonSerialized]
     private float _stateTime;
+    [NonSerialized]
     private int _next = -1;
+    [NonSerialized]
     private float _nextTime;
+    [NonSerialized]
     private float _fadeElapsed;
+    [NonSerialized]
     private float _fadeDuration;
 
     /// <summary>The controller in use; setting it keeps parameter values whose names the new one shares.</summary>

@@ -18,9 +18,13 @@ public sealed class ClipPlayer : Behaviour, IAnimated
 
     public bool unscaledTime;
 
+    [NonSerialized]
     private readonly Dictionary<string, ClipState> _states = new(StringComparer.Ordinal);
+    [NonSerialized]
     private ClipBinding? _binding;
+    [NonSerialized]
     private ClipState? _playing;
+    [NonSerialized]
     private bool _startPending;
 
     bool IAnimated.UnscaledTime => unscaledTime;

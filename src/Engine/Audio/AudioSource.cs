@@ -17,9 +17,13 @@ public sealed class AudioSource : Behaviour
     /// <summary>Start the clip whenever the source is enabled.</summary>
     public bool playOnAwake;
 
+    [NonSerialized]
     private int _voice;
+    [NonSerialized]
     private double _startedAt = double.NaN;
+    [NonSerialized]
     private double _endsAt;
+    [NonSerialized]
     private AudioClip? _playingClip;
 
     /// <summary>0 to 1.</summary>

@@ -14,12 +14,19 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Blend on real time, so slow motion does not stretch camera moves.</summary>
     public bool ignoreTimeScale;
 
+    [NonSerialized]
     private VirtualCamera? _active;
+    [NonSerialized]
     private VirtualCamera? _blendFrom;
+    [NonSerialized]
     private CameraState _blendFromSnapshot;
+    [NonSerialized]
     private CameraBlendDefinition _blend;
+    [NonSerialized]
     private float _blendElapsed;
+    [NonSerialized]
     private bool _blending;
+    [NonSerialized]
     private CameraState _output;
 
     /// <summary>The live camera, or null when no virtual camera is active.</summary>

@@ -30,15 +30,21 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Seconds the aim takes to turn onto a new look-at point; 0 turns at once.</summary>
     public float aimDamping;
 
+    [NonSerialized]
     private readonly List<VirtualCameraExtension> _extensions = [];
+    [NonSerialized]
     private Vector3 _followVelocity;
+    [NonSerialized]
     private bool _wasLive;
+    [NonSerialized]
     private int _componentCount = -1;
 
     /// <summary>The state computed the last time this camera was evaluated.</summary>
+    [field: NonSerialized]
     public CameraState State { get; private set; }
 
     /// <summary>Order in which cameras were enabled; the later wins a priority tie.</summary>
+    [field: NonSerialized]
     internal long ActivationStamp { get; private set; }
 
     /// <summary>True while a camera blender shows this camera (alone or blending into it).</summary>

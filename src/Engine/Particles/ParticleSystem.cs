@@ -42,13 +42,21 @@ public sealed class ParticleSystem : Behaviour
 
     private static readonly List<ParticleSystem> s_children = [];
 
+    [NonSerialized]
     private Particle[] _particles = [];
+    [NonSerialized]
     private int _count;
+    [NonSerialized]
     private bool _playing;
+    [NonSerialized]
     private bool _emitting;
+    [NonSerialized]
     private float _time;
+    [NonSerialized]
     private float _rateCarry;
+    [NonSerialized]
     private bool _firstStep;
+    [NonSerialized]
     private bool _awakePending;
 
     public bool IsPlaying => _playing;

@@ -16,11 +16,17 @@ public sealed class Spline : Component
     /// <summary>Control points in the object's local space. Call <see cref="MarkDirty"/> after changing them in place.</summary>
     public List<Vector3> points = [];
 
+    [NonSerialized]
     private Vector3[] _samples = [];
+    [NonSerialized]
     private float[] _distances = [];
+    [NonSerialized]
     private int[] _pointSample = [];
+    [NonSerialized]
     private Matrix4x4 _builtFor;
+    [NonSerialized]
     private int _builtCount = -1;
+    [NonSerialized]
     private bool _dirty = true;
 
     public int ControlPointCount => points.Count;
