@@ -9,21 +9,31 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
+    private readonly EngineContext _context;
     private readonly List<AudioListener> _listeners = [];
-    private IAudioOutput _output = new SilentAudioOutput();
+    private readonly SilentAudioOutput _silent = new();
+    private IAudioOutput? _applied;
 
-    private AudioSystem() { }
+    private AudioSystem(EngineContext context) => _context = context;
 
-    public static AudioSystem Of(EngineContext context) => context.GetService(static _ => new AudioSystem());
+    public static AudioSystem Of(EngineContext context) => context.GetService(static c => new AudioSystem(c));
 
-    /// <summary>Where voices go; the desktop host sets the sound card's output.</summary>
+    /// <summary>
+    /// Where voices go: the context's <see cref="IAudioOutput"/> service (the desktop host sets the sound card's),
+    /// or silence. An output set later still gets the current mute state.
+    /// </summary>
     public IAudioOutput Output
     {
-        get => _output;
+        get
+        {
+            var output = _context.TryGetService<IAudioOutput>() ?? _silent;
+            if (output != _applied) ApplyVolume(output);
+            return output;
+        }
         set
         {
-            _output = value ?? throw new ArgumentNullException(nameof(value));
-            ApplyVolume();
+            _context.SetService(value ?? throw new ArgumentNullException(nameof(value)));
+            ApplyVolume(value);
         }
     }
 
@@ -54,5 +64,11 @@ public sealed class AudioSystem
         ApplyVolume();
     }
 
-    private void ApplyVolume() => _output.MasterVolume = IsMuted ? 0f : _volume;
+    private void ApplyVolume() => ApplyVolume(Output);
+
+    private void ApplyVolume(IAudioOutput output)
+    {
+        _applied = output;
+        output.MasterVolume = IsMuted ? 0f : _volume;
+    }
 }

@@ -16,10 +16,10 @@ public sealed class HapticsService
     public static HapticsService Of(EngineContext context) => context.GetService(static c => new HapticsService(c));
 
     /// <summary>The global switch: while off, every pulse is silently dropped.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool IsActive { get; set; } = true;
 
     /// <summary>Pulses delivered (not dropped) since start-up.</summary>
-    public int PulseCount { get; private set; }
+    public int DeliveredCount { get; private set; }
 
     public HapticPulse? LastPulse { get; private set; }
 
@@ -37,10 +37,10 @@ public sealed class HapticsService
 
     public void Pulse(HapticPulse pulse)
     {
-        if (!Enabled) return;
+        if (!IsActive) return;
         if ((uint)pulse >= (uint)_counts.Length) throw new ArgumentOutOfRangeException(nameof(pulse), pulse, "Unknown haptic pulse.");
         _counts[(int)pulse]++;
-        PulseCount++;
+        DeliveredCount++;
         LastPulse = pulse;
         LastPulseTime = _context.Clock.RealtimeSinceStartupAsDouble;
         Pulsed?.Invoke(pulse);

@@ -14,21 +14,21 @@ public class HapticsTests
         Haptic.Play(HapticPulse.HeavyImpact);
         Haptic.Play(HapticPulse.HeavyImpact);
         Haptic.Play(HapticPulse.Warning);
-        Assert.Equal(3, haptics.PulseCount);
+        Assert.Equal(3, haptics.DeliveredCount);
         Assert.Equal(2, haptics.CountOf(HapticPulse.HeavyImpact));
         Assert.Equal(HapticPulse.Warning, haptics.LastPulse);
         Assert.True(haptics.IsFlashing());
         host.Step(20);
         Assert.False(haptics.IsFlashing());
 
-        Haptic.Enabled = false;
+        Haptic.IsActive = false;
         foreach (var kind in Enum.GetValues<HapticPulse>()) Haptic.Play(kind);
-        Assert.Equal(3, haptics.PulseCount);
+        Assert.Equal(3, haptics.DeliveredCount);
         Assert.Equal(0, haptics.CountOf(HapticPulse.LightImpact));
         Assert.False(haptics.IsFlashing());
 
-        Haptic.Enabled = true;
+        Haptic.IsActive = true;
         Haptic.Play(HapticPulse.MediumImpact);
-        Assert.Equal(4, haptics.PulseCount);
+        Assert.Equal(4, haptics.DeliveredCount);
     }
 }
