@@ -235,6 +235,29 @@ public class TweenTests
     }
 
     [Fact]
+    public void Interface_elements_fade_fill_and_move_and_are_killed_by_element()
+    {
+        using var host = new HeadlessHost();
+        var obj = new GameObject("bar");
+        var image = obj.AddComponent<Engine.Interface.Image>();
+        image.Color = new Color(0, 1, 0, 1);
+        image.FillAmount = 0f;
+        var group = new GameObject("panel").AddComponent<Engine.Interface.CanvasGroup>();
+        image.TweenFade(0.5f, 0.2f);
+        image.TweenFill(0.75f, 0.2f);
+        group.TweenFade(0f, 0.2f);
+        host.RunSeconds(0.2f);
+        Assert.Equal(new Color(0, 1, 0, 0.5f), image.Color);
+        Assert.Equal(0.75f, image.FillAmount);
+        Assert.Equal(0f, group.Alpha);
+
+        image.TweenFill(0f, 1f);
+        host.Step(3);
+        Assert.Equal(1, Tween.Kill(image));
+        Assert.InRange(image.FillAmount, 0.6f, 0.75f);
+    }
+
+    [Fact]
     public void Tweens_of_a_destroyed_object_die_quietly_and_kill_all_stops_the_rest()
     {
         using var host = new HeadlessHost();
