@@ -20,8 +20,9 @@ internal static class GameLauncher
         }
         if (!options.Headless)
         {
-            Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-            return 2;
+            return DesktopRun.Run(options,
+                log => new EngineContext(new EngineOptions { Log = log, Seed = options.Seed, Headless = false }),
+                RegisterScenes);
         }
         return RunHeadless(options);
     }
@@ -31,7 +32,7 @@ internal static class GameLauncher
     {
         if (o.Autoplay is not null || o.Passive) return "--autoplay is not available in this build yet.";
         if (o.Level is not null) return "--level is not available in this build yet.";
-        if (o.Screenshot is not null) return "--screenshot needs the window, which is not available in this build yet.";
+        if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         return null;
     }
 
@@ -40,8 +41,8 @@ internal static class GameLauncher
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
         using var host = new HeadlessHost(new EngineOptions { Log = log, Seed = options.Seed, Headless = true });
         var context = host.Context;
-        context.Scenes.Register(new SceneDefinition("Loading", _ => { }));
-        context.Scenes.SetBuildList(["Loading"]);
+        RegisterScenes(context);
+        Engine.Desktop.Demo.DemoScene.Register(context.Scenes);
         context.Scenes.LoadImmediately(options.Scene ?? "Loading");
 
         int frameLimit = options.Frames ?? int.MaxValue;
@@ -61,6 +62,12 @@ internal static class GameLauncher
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {frames} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
         return context.ExitCode;
+    }
+
+    private static void RegisterScenes(EngineContext context)
+    {
+        context.Scenes.Register(new SceneDefinition("Loading", _ => { }));
+        context.Scenes.SetBuildList(["Loading"]);
     }
 
     private static LogType ParseLevel(string level) => level switch
