@@ -14,7 +14,7 @@ public static class PrimitiveMeshes
         new(() => new Mesh { name = "None" }),
         new(() => Build("Cube", BuildCube)),
         new(() => Build("Sphere", b => b.Capsule(0.5f, 0f, 24, 16))),
-        new(() => Build("Capsule", b => b.Capsule(0.5f, 1f, 24, 16))),
+        new(() => Build("Capsule", b => b.Capsule(0.5f, 0.5f, 24, 16))),
         new(() => Build("Cylinder", BuildCylinder)),
         new(() => Build("Plane", b => b.Grid(new Vector3(-5, 0, -5), new Vector3(10, 0, 0), new Vector3(0, 0, 10), Vector3.UnitY, 10, 10))),
         new(() => Build("Quad", b => b.Grid(new Vector3(-0.5f, -0.5f, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), -Vector3.UnitZ, 1, 1))),
