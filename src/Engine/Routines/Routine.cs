@@ -12,6 +12,8 @@ public sealed class Routine
     internal CustomYieldInstruction? Custom;
     internal Routine? Awaited;
     internal int LastStepFrame = -1;
+    /// <summary>Routines that yielded this one; they resume the moment it finishes.</summary>
+    internal List<Routine>? Waiters;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {

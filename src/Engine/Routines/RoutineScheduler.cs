@@ -35,6 +35,15 @@ public sealed class RoutineScheduler
         if (routine.IsFinished) return;
         routine.Finish();
         _finishedCount++;
+        var waiters = routine.Waiters;
+        if (waiters is null) return;
+        routine.Waiters = null;
+        // Whoever waited resumes now, in the same frame, as if the two were one routine.
+        for (int i = 0; i < waiters.Count; i++)
+        {
+            var w = waiters[i];
+            if (!w.IsFinished && w.Wait == RoutineWait.Routine && w.Awaited == routine) Advance(w);
+        }
     }
 
     internal void StopAll(Behaviour owner)
@@ -162,6 +171,7 @@ public sealed class RoutineScheduler
                 if (other.IsFinished) return false;
                 r.Wait = RoutineWait.Routine;
                 r.Awaited = other;
+                (other.Waiters ??= []).Add(r);
                 return true;
             case IEnumerator nested:
                 r.Stack.Add(nested);

@@ -91,7 +91,6 @@ public sealed class SceneManager
             // Main-thread preparation: done in one go, reported at 0.9 until activation.
             try { op.Preparation = Task.FromResult(op.Definition.Prepare()); }
             catch (Exception ex) { op.Preparation = Task.FromException<object?>(ex); }
-            return;
         }
         if (!op.Preparation.IsCompleted || !op.AllowSceneActivation) return;
         _loads.RemoveAt(0);

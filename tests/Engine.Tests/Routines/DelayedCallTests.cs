@@ -1,0 +1,60 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Engine.Tests.Routines;
+
+[Collection("Engine")]
+public class DelayedCallTests
+{
+    [Fact]
+    public void A_call_by_name_runs_once_after_its_game_seconds()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        host.Context.Clock.TimeScale = 0.5f;
+        owner.Invoke(nameof(Owner.Ping), 0.5f);
+        Assert.True(owner.IsInvoking(nameof(Owner.Ping)));
+        host.Step(59);
+        Assert.Empty(owner.Calls);
+        host.Step(1);
+        Assert.Equal(["Ping@60"], owner.Calls);
+        host.Step(60);
+        Assert.Single(owner.Calls);
+        Assert.False(owner.IsInvoking());
+    }
+
+    [Fact]
+    public void Cancelling_by_name_or_all_and_destroying_the_owner_prevent_the_calls()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        owner.Invoke(nameof(Owner.Ping), 0.1f);
+        owner.Invoke(nameof(Owner.Pong), 0.1f);
+        owner.CancelInvoke(nameof(Owner.Ping));
+        host.RunSeconds(0.2f);
+        Assert.Equal(["Pong"], owner.Calls);
+
+        owner.Invoke(nameof(Owner.Ping), 0.1f);
+        owner.Invoke(nameof(Owner.Pong), 0.1f);
+        owner.CancelInvoke();
+        Assert.False(owner.IsInvoking());
+        host.RunSeconds(0.2f);
+        Assert.Equal(["Pong"], owner.Calls);
+
+        owner.Invoke(nameof(Owner.Pong), 0.1f);
+        GameObject.Destroy(owner.GameObject);
+        host.RunSeconds(0.2f);
+        Assert.Equal(["Pong"], owner.Calls);
+    }
+
+    [Fact]
+    public void Repeating_calls_keep_their_rate_and_unknown_methods_are_refused()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        owner.InvokeRepeating(nameof(Owner.Pong), 0.5f, 0.25f);
+        host.RunSeconds(1.01f);
+        Assert.Equal(3, owner.Calls.Count); // 0.5, 0.75, 1.0
+        Assert.Throws<MissingMethodException>(() => owner.Invoke("NoSuchMethod", 1f));
+    }
+}
