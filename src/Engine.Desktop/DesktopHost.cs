@@ -98,6 +98,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(_target);
             _drawer.Draw(RenderWorld.Of(Context), _target.Texture.Width, _target.Texture.Height, Context.Clock.RealtimeSinceStartup);
+            long submitted = Stopwatch.GetTimestamp();
             DrawLayers.Of(Context).DrawAll(Context);
             Raylib.EndTextureMode();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -120,7 +121,7 @@ public sealed class DesktopHost : IDisposable
 
             FramesRun++;
             if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(FramesRun);
-            else if (FramesRun > _options.WarmUpFrames) Stats.Add(updated - frameStart, done - updated, done - frameStart, FramesRun);
+            else if (FramesRun > _options.WarmUpFrames) Stats.Add(updated - frameStart, submitted - updated, done - updated, done - frameStart, FramesRun);
             if (lastFrame) break;
             Pace(frameStart);
         }

@@ -12,6 +12,7 @@ public sealed class FrameStats
     private readonly double[] _busy;
     private readonly double[] _update;
     private readonly double[] _draw;
+    private readonly double[] _submit;
     private int _count;
     private long _allocatedAtWarmUp = -1;
     private int _framesAtWarmUp;
@@ -21,6 +22,7 @@ public sealed class FrameStats
         _busy = new double[capacity];
         _update = new double[capacity];
         _draw = new double[capacity];
+        _submit = new double[capacity];
     }
 
     public int Count => _count;
@@ -35,12 +37,13 @@ public sealed class FrameStats
         _count = 0;
     }
 
-    public void Add(long updateTicks, long drawTicks, long busyTicks, int framesSoFar)
+    public void Add(long updateTicks, long submitTicks, long drawTicks, long busyTicks, int framesSoFar)
     {
         if (_count < _busy.Length)
         {
             _update[_count] = Ms(updateTicks);
             _draw[_count] = Ms(drawTicks);
+            _submit[_count] = Ms(submitTicks);
             _busy[_count] = Ms(busyTicks);
             _count++;
         }
@@ -53,6 +56,8 @@ public sealed class FrameStats
     public double MeanBusyMs => Mean(_busy);
     public double MeanUpdateMs => Mean(_update);
     public double MeanDrawMs => Mean(_draw);
+    /// <summary>Time spent issuing the 3D scene's draw calls (before the driver renders them).</summary>
+    public double MeanSubmitMs => Mean(_submit);
     public double PercentileBusyMs(double p) => Percentile(_busy, p);
 
     private double Mean(double[] values)
@@ -73,5 +78,5 @@ public sealed class FrameStats
 
     /// <summary>One line for standard error.</summary>
     public string Summary(int renderers) => string.Create(CultureInfo.InvariantCulture,
-        $"frame_cpu_ms mean {MeanBusyMs:0.00} p50 {PercentileBusyMs(0.5):0.00} p95 {PercentileBusyMs(0.95):0.00} update_ms {MeanUpdateMs:0.00} draw_ms {MeanDrawMs:0.00} frames {_count} renderers {renderers} allocated_bytes_per_frame {AllocatedBytesPerFrame:0}");
+        $"frame_cpu_ms mean {MeanBusyMs:0.00} p50 {PercentileBusyMs(0.5):0.00} p95 {PercentileBusyMs(0.95):0.00} update_ms {MeanUpdateMs:0.00} draw_ms {MeanDrawMs:0.00} scene_submit_ms {MeanSubmitMs:0.00} frames {_count} renderers {renderers} allocated_bytes_per_frame {AllocatedBytesPerFrame:0}");
 }

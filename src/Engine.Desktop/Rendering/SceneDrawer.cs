@@ -169,6 +169,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var renderers = world.Renderers;
         int drawn = 0, culled = 0;
+        if (_litOk) BeginFast();
         float tanHalfX = tanHalf * aspect;
         float secY = MathF.Sqrt(1f + tanHalf * tanHalf), secX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
         for (int i = 0; i < renderers.Count; i++)
@@ -192,28 +193,94 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 continue;
             }
 
-            var rlModel = Matrix4x4.Transpose(model * s_mirror);
+            var mirrored = model * s_mirror;
+            if (_litOk)
+            {
+                DrawFast(gpuMesh, mirrored, ref values, aspect);
+                drawn++;
+                continue;
+            }
+            var rlModel = Matrix4x4.Transpose(mirrored);
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(values.Color);
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
-            _material.Maps[(int)MaterialMapIndex.Specular].Texture = values.SecondTexture is null
-                ? _material.Maps[(int)MaterialMapIndex.Diffuse].Texture
-                : _gpu.GetTexture(values.SecondTexture);
-            SetVec4(_lit, _locSurface, new Vector4(values.Texture1, values.Texture2, values.Saturation, values.Unlit ? 1f : 0f));
-            SetVec4(_lit, _locOutline, new Vector4(0f, aspect, 0f, 0f));
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
-            if (values.OutlineWidth > 0f && _litOk)
-            {
-                // Back faces pushed outwards, drawn behind the surface: a silhouette line.
-                SetVec4(_lit, _locOutline, new Vector4(values.OutlineWidth, aspect, 1f, 0f));
-                SetVec4(_lit, _locOutlineColor, ToVector(values.OutlineColor));
-                Rlgl.SetCullFace(0);
-                Raylib.DrawMesh(gpuMesh, _material, rlModel);
-                Rlgl.SetCullFace(1);
-            }
             drawn++;
         }
+        if (_litOk) EndFast();
         DrawnLastFrame = drawn;
         CulledLastFrame = culled;
+    }
+
+    // ---- the direct path: one shader bound for the whole pass, only changed state sent per draw --------------
+    // raylib's DrawMesh rebinds the shader, every texture slot and recomputes all matrices for each call,
+    // which dominates the frame with hundreds of objects.
+
+    private Matrix4x4 _viewProjection;
+    private uint _tex0, _tex1;
+    private Vector4 _lastColor;
+
+    private void BeginFast()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are stored transposed relative to System.Numerics.
+        _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_lit.Id);
+        int unit0 = 0, unit1 = 1;
+        int loc0 = _lit.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = _lit.Locs[(int)ShaderLocationIndex.MapSpecular];
+        if (loc0 >= 0) Rlgl.SetUniform(loc0, &unit0, (int)ShaderUniformDataType.Int, 1);
+        if (loc1 >= 0) Rlgl.SetUniform(loc1, &unit1, (int)ShaderUniformDataType.Int, 1);
+        _tex0 = _tex1 = uint.MaxValue;
+        _lastColor = new Vector4(float.NaN);
+        _lastSurface = _lastOutline = _lastOutlineColor = new Vector4(float.NaN);
+    }
+
+    private void DrawFast(Raylib_cs.Mesh mesh, Matrix4x4 mirroredModel, ref MaterialValues values, float aspect)
+    {
+        uint main = _gpu.GetTexture(values.MainTexture).Id;
+        uint second = values.SecondTexture is null ? main : _gpu.GetTexture(values.SecondTexture).Id;
+        if (main != _tex0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main); _tex0 = main; }
+        if (second != _tex1) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(second); _tex1 = second; }
+        SetCachedDirect(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], ToVector(values.Color), ref _lastColor);
+        SetCachedDirect(_locSurface, new Vector4(values.Texture1, values.Texture2, values.Saturation, values.Unlit ? 1f : 0f), ref _lastSurface);
+        SetCachedDirect(_locOutline, new Vector4(0f, aspect, 0f, 0f), ref _lastOutline);
+
+        int locMvp = _lit.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        int locModel = _lit.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int locNormal = _lit.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (locMvp >= 0) Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(mirroredModel * _viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(mirroredModel));
+        // The normal matrix (inverse transpose of the model) in raylib's layout is the plain inverse here.
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(mirroredModel, out var inverse) ? inverse : Matrix4x4.Identity);
+
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        int count = mesh.TriangleCount * 3;
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        if (values.OutlineWidth > 0f)
+        {
+            // Back faces pushed outwards, drawn behind the surface: a silhouette line.
+            SetCachedDirect(_locOutline, new Vector4(values.OutlineWidth, aspect, 1f, 0f), ref _lastOutline);
+            SetCachedDirect(_locOutlineColor, ToVector(values.OutlineColor), ref _lastOutlineColor);
+            Rlgl.SetCullFace(0);
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private static void SetCachedDirect(int loc, Vector4 value, ref Vector4 last)
+    {
+        if (loc < 0 || value == last) return;
+        last = value;
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private void EndFast()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
 
     private static void DrawLines(LineDrawer lines)
@@ -238,6 +305,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
+
+    private Vector4 _lastSurface = new(float.NaN), _lastOutline = new(float.NaN), _lastOutlineColor = new(float.NaN);
 
     private static void SetFloat(Shader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
     private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2); }
