@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Desktop;
-using Engine.Desktop.Demo;
+using Engine.Desktop.Interface;
 using Engine.Diagnostics;
 using Engine.Rendering;
 
@@ -11,7 +11,7 @@ namespace App;
 /// <summary>Runs the game in a window: the context, the scenes, the window host and the closing summary lines.</summary>
 internal static class DesktopRun
 {
-    public static int Run(LaunchOptions options, Func<GameLog, EngineContext> createContext, Action<EngineContext> registerScenes)
+    public static int Run(LaunchOptions options, Func<GameLog, EngineContext?> createContext, Func<EngineContext, string?, bool> startScene)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
@@ -20,8 +20,7 @@ internal static class DesktopRun
         }
         var log = new GameLog { EchoLevel = options.LogLevel == "error" ? LogType.Error : LogType.Warning };
         using var context = createContext(log);
-        registerScenes(context);
-        DemoScene.Register(context.Scenes);
+        if (context is null) return 1;
 
         bool scripted = options.Frames is not null || options.Seconds is not null;
         DesktopHost host;
@@ -34,7 +33,7 @@ internal static class DesktopRun
                 FrameLimit = options.Frames,
                 SecondLimit = options.Seconds,
                 ScreenshotPath = options.Screenshot,
-                ContentFolder = ContentFolder.Find(),
+                ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
                 RaylibMessages = options.LogLevel == "info",
             });
@@ -50,13 +49,10 @@ internal static class DesktopRun
         var wall = Stopwatch.StartNew();
         using (host)
         {
-            string scene = options.Scene ?? (context.Scenes.BuildList.Count > 0 ? context.Scenes.BuildList[0] : DemoScene.Name);
-            if (!context.Scenes.IsRegistered(scene))
-            {
-                Console.Error.WriteLine($"No scene named '{scene}'. Known: {string.Join(", ", KnownScenes(context))}.");
-                return 2;
-            }
-            context.Scenes.LoadImmediately(scene);
+            using var interfaceLayer = new InterfaceDrawLayer(context, context.Options.ContentFolder);
+            host.AddDrawLayer(interfaceLayer);
+            // The scene is built once the window exists, so its cameras see the real screen size.
+            if (!startScene(context, options.Scene)) return 1;
             exitCode = host.Run();
             wall.Stop();
             Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count));
@@ -67,28 +63,5 @@ internal static class DesktopRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {host.FramesRun} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
         return exitCode;
-    }
-
-    private static IEnumerable<string> KnownScenes(EngineContext context)
-    {
-        foreach (var name in (string[])["Loading", "Game", "UiDemo", DemoScene.Name, DemoScene.Name + "200", DemoScene.Name + "1000"])
-            if (context.Scenes.IsRegistered(name)) yield return name;
-    }
-}
-
-/// <summary>Finds the game's content folder: beside the program, or in a folder above it (a source checkout).</summary>
-internal static class ContentFolder
-{
-    public static string? Find()
-    {
-        foreach (var start in (string[])[AppContext.BaseDirectory, Environment.CurrentDirectory])
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "Fonts"))) return candidate;
-            }
-        }
-        return null;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine.Audio;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Rendering;
-using Engine.Desktop.Text;
+using Engine.Desktop.Typography;
 using Engine.Rendering;
 using Raylib_cs;
 

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Engine.Desktop.Text;
+using Engine.Desktop.Typography;
 
 namespace Engine.Desktop.Tests;
 

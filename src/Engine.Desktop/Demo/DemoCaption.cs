@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Desktop.Text;
+using Engine.Desktop.Typography;
 using Engine.Mathematics;
 
 namespace Engine.Desktop.Demo;

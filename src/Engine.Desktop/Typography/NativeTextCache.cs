@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Engine.Desktop.Text;
+namespace Engine.Desktop.Typography;
 
 /// <summary>
 /// Zero-terminated UTF-8 copies of strings for raylib's text calls, kept so that a label whose text does not

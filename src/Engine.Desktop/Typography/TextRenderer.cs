@@ -3,7 +3,7 @@ using Engine.Desktop.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Mathematics.Color;
 
-namespace Engine.Desktop.Text;
+namespace Engine.Desktop.Typography;
 
 /// <summary>
 /// Draws text with the game's font (content/Fonts) in game pixels, top-left origin, inside the game's target.
