@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Desktop.Demo;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -79,15 +80,22 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, inside);
     }
 
-    /// <summary>The outlined sphere's centre (game pixels, bottom-left origin) and radius, from the demo's own camera.</summary>
+    /// <summary>
+    /// The outlined sphere's centre (game pixels, bottom-left origin) and radius, from the camera of the demo the
+    /// game shows (its content scene, built here without a window).
+    /// </summary>
     private static (Vector2 Centre, float Radius) OutlinedSphereOnScreen(int width, int height)
     {
-        using var host = new HeadlessHost();
+        var folder = ContentFolder.Locate();
+        Assert.NotNull(folder);
+        using var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
         host.Context.Screen.SetSize(width, height);
-        DemoScene.Register(host.Context.Scenes);
+        ContentTypes.RegisterAssembly(typeof(DemoScene).Assembly);
+        host.Context.Scenes.Register(ContentLibrary.Of(host.Context).LoadScene("Scenes/Demo.json"));
         host.Context.Scenes.LoadImmediately(DemoScene.Name);
         var camera = Camera.Main!;
         var sphere = Core.GameObject.Find(DemoScene.OutlinedName)!.Transform;
+        Assert.True(sphere.GameObject.GetComponent<MeshRenderer>()!.ResolveMaterial().OutlineWidth > 0f);
         var centre = camera.WorldToScreenPoint(sphere.Position);
         var edge = camera.WorldToScreenPoint(sphere.Position + camera.Transform.Right * sphere.LossyScale.X * 0.5f);
         return (new Vector2(centre.X, centre.Y), edge.X - centre.X);

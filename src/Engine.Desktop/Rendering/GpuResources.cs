@@ -15,6 +15,8 @@ internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, bool Ok)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    // Copies of a template each carry their own texture object; the same file is uploaded once.
+    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
     private readonly GameLog _log;
     private readonly string? _contentFolder;
 
@@ -97,7 +99,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (texture is null) return White;
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Gpu;
-        if (entry.Gpu.Id != 0 && entry.Gpu.Id != White.Id) Raylib.UnloadTexture(entry.Gpu);
+        if (entry.Gpu.Id != 0 && entry.Gpu.Id != White.Id && !IsFile(entry.Gpu)) Raylib.UnloadTexture(entry.Gpu);
         var gpu = Load(texture);
         _textures[texture] = (gpu, texture.Version);
         return gpu;
@@ -106,6 +108,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private Texture2D Load(EngineTexture texture)
     {
         Texture2D gpu;
+        texture.EnsurePatternPixels();
         if (texture.Pixels is { } pixels)
         {
             fixed (byte* p = pixels)
@@ -123,7 +126,8 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else if (texture.path is { Length: > 0 } relative)
         {
-            string file = Path.IsPathRooted(relative) || _contentFolder is null ? relative : Path.Combine(_contentFolder, relative);
+            string file = Path.GetFullPath(Path.IsPathRooted(relative) || _contentFolder is null ? relative : Path.Combine(_contentFolder, relative));
+            if (_files.TryGetValue(file, out var shared)) return shared;
             if (!File.Exists(file))
             {
                 _log.Warning($"Texture '{texture.name}': the file '{file}' does not exist; drawn white.");
@@ -135,17 +139,33 @@ internal sealed unsafe class GpuResources : IDisposable
                 _log.Warning($"Texture '{texture.name}': '{file}' could not be read as an image; drawn white.");
                 return White;
             }
+            ApplySampling(gpu, texture);
+            _files[file] = gpu;
+            return gpu;
         }
         else return White;
+        ApplySampling(gpu, texture);
+        return gpu;
+    }
+
+    private static void ApplySampling(Texture2D gpu, EngineTexture texture)
+    {
         Raylib.SetTextureFilter(gpu, texture.filterMode == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, texture.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return gpu;
+    }
+
+    private bool IsFile(Texture2D gpu)
+    {
+        foreach (var (_, f) in _files) if (f.Id == gpu.Id) return true;
+        return false;
     }
 
     public void Dispose()
     {
         foreach (var (_, entry) in _meshes) if (entry.Ok) Raylib.UnloadMesh(entry.Gpu);
-        foreach (var (_, entry) in _textures) if (entry.Gpu.Id != 0 && entry.Gpu.Id != White.Id) Raylib.UnloadTexture(entry.Gpu);
+        foreach (var (_, entry) in _textures) if (entry.Gpu.Id != 0 && entry.Gpu.Id != White.Id && !IsFile(entry.Gpu)) Raylib.UnloadTexture(entry.Gpu);
+        foreach (var (_, gpu) in _files) Raylib.UnloadTexture(gpu);
+        _files.Clear();
         _meshes.Clear();
         _textures.Clear();
         Raylib.UnloadTexture(White);

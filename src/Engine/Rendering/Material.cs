@@ -8,6 +8,7 @@ namespace Engine.Rendering;
 /// material is copied. Named properties ("_OutlineWidth", "_albedo_sat", "_Texture1", ...) map to the fields;
 /// other names are kept for code that reads them back.
 /// </summary>
+[Serializable]
 public sealed class Material
 {
     public string name = "Material";

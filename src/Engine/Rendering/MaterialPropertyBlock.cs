@@ -6,6 +6,7 @@ namespace Engine.Rendering;
 /// Property values that override a shared material for one renderer. A renderer keeps its own copy: setting a
 /// block on a renderer copies the values in, reading it copies them out, as with the mobile engine.
 /// </summary>
+[Serializable]
 public sealed class MaterialPropertyBlock
 {
     private enum Kind : byte { Float, Color, Texture }

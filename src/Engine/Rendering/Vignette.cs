@@ -3,6 +3,7 @@ using Engine.Mathematics;
 namespace Engine.Rendering;
 
 /// <summary>Darkening (or tinting) towards the screen's edges.</summary>
+[Serializable]
 public sealed class Vignette
 {
     public bool active = true;

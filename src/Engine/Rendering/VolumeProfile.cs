@@ -1,6 +1,7 @@
 namespace Engine.Rendering;
 
 /// <summary>A set of full-screen effects a <see cref="PostProcessVolume"/> applies.</summary>
+[Serializable]
 public sealed class VolumeProfile
 {
     public string name = "Profile";
