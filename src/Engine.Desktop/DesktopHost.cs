@@ -67,6 +67,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the picture sits in the window (window units).</summary>
     public Letterbox Box => _box;
 
+    /// <summary>The window's size in window units.</summary>
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
     /// <summary>Renderers drawn in the last frame.</summary>
     public int RenderersDrawn => _drawer.DrawnLastFrame;
 
