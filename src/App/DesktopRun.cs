@@ -20,7 +20,11 @@ internal static class DesktopRun
         }
         var log = new GameLog { EchoLevel = options.LogLevel == "error" ? LogType.Error : LogType.Warning };
         using var context = createContext(log);
-        if (context is null) return 1;
+        if (context is null)
+        {
+            log.Dispose();
+            return 1;
+        }
 
         bool scripted = options.Frames is not null || options.Seconds is not null;
         DesktopHost host;

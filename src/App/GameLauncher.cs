@@ -75,13 +75,16 @@ internal static class GameLauncher
         return context.ExitCode;
     }
 
-    /// <summary>The context of a window run, or null when the project settings are broken (already reported).</summary>
+    /// <summary>The context of a window run, or null when the settings or the data folder are unusable (already reported).</summary>
     private static EngineContext? CreateDesktopContext(LaunchOptions options, GameLog log)
     {
         if (!TryLoadSettings(out var contentFolder, out var settings)) return null;
+        if (!TryOpenDataFolder(options, log, out string folder, out var store)) return null;
+        // The context closes the store and the log when it is disposed.
         return new EngineContext(new EngineOptions
         {
-            Log = log, Seed = options.Seed, Headless = false, Settings = settings, ContentFolder = contentFolder,
+            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = false,
+            Settings = settings, ContentFolder = contentFolder,
         });
     }
 

@@ -36,7 +36,7 @@ public sealed class WindowTests : IDisposable
     {
         // A folder that does not exist yet: the picture must land at exactly this path.
         var path = Path.Combine(_folder, "nested", "demo.png");
-        var run = AppProcess.Run(["--scene", "Demo", "--frames", "20", "--window", "800x800", "--screenshot", path]);
+        var run = AppProcess.Run(["--scene", "Demo", "--frames", "20", "--window", "800x800", "--screenshot", path, "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.Matches(@"^run frames 20 game_seconds [0-9.]+ wall_ms \d+ allocated_bytes \d+$", run.Output.Trim());
 
@@ -105,7 +105,7 @@ public sealed class WindowTests : IDisposable
     public void Without_a_display_the_game_says_so_and_exits_with_an_error_instead_of_crashing()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var run = AppProcess.Run(["--scene", "Demo", "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var run = AppProcess.Run(["--scene", "Demo", "--frames", "5", "--data-dir", Path.Combine(_folder, "data")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("No display", run.Error);
         Assert.Contains("--headless", run.Error);
@@ -115,7 +115,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_screenshot_without_a_window_is_refused_with_a_clear_message()
     {
-        var run = AppProcess.Run(["--headless", "--frames", "3", "--screenshot", Path.Combine(_folder, "x.png")]);
+        var run = AppProcess.Run(["--headless", "--frames", "3", "--screenshot", Path.Combine(_folder, "x.png"), "--data-dir", Path.Combine(_folder, "data")]);
         Assert.NotEqual(0, run.ExitCode);
         Assert.Contains("--screenshot needs the window", run.Error);
         Assert.False(File.Exists(Path.Combine(_folder, "x.png")));
