@@ -26,7 +26,8 @@ public sealed class DesktopHost : IDisposable
     private readonly List<KeyboardKey> _held = [];
     private RenderTexture2D _target;
     private Letterbox _box;
-    private bool _focused = true, _seenFocus, _muted, _borderless, _pressInside;
+    private readonly FocusTracker _focus;
+    private bool _focused = true, _muted, _borderless, _pressInside;
     private Vector2 _savedPosition;
     private (int W, int H) _savedSize;
     private bool _disposed;
@@ -36,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     {
         Context = context;
         _options = options ?? new DesktopOptions();
+        _focus = new FocusTracker(context, _options.PauseOnFocusLoss);
         if (DisplayCheck.MissingDisplayReason() is { } reason) throw new DisplayUnavailableException(reason);
 
         Raylib.SetTraceLogLevel(_options.RaylibMessages ? TraceLogLevel.Warning : TraceLogLevel.None);
@@ -220,17 +222,11 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleFocus(ref long lastFrameStart)
     {
-        bool focused = Raylib.IsWindowFocused();
-        // A window manager that never reports focus (a bare virtual screen) must not leave the game paused.
-        if (focused) _seenFocus = true;
-        if (!_seenFocus || !_options.PauseOnFocusLoss) focused = true;
-        if (focused == _focused) return;
-        _focused = focused;
-        Context.SetFocus(focused);
-        Context.SetPaused(!focused);
+        if (!_focus.Update(Raylib.IsWindowFocused())) return;
+        _focused = _focus.Focused;
         ApplyVolume();
         // The time spent away is not game time.
-        if (focused) lastFrameStart = Stopwatch.GetTimestamp();
+        if (_focused) lastFrameStart = Stopwatch.GetTimestamp();
     }
 
     private void FeedPointer()

@@ -101,6 +101,10 @@ public static class DemoScene
             }
         }
 
+        var axes = new GameObject("Axes");
+        axes.Transform.Position = new Vector3(-0.6f, 0.02f, -3.5f);
+        axes.AddComponent<DemoAxes>().length = 0.8f;
+
         var caption = new GameObject("Caption").AddComponent<DemoCaption>();
         caption.text = "Zombie Bat – renderer demo";
         caption.position = new Vector2(0.05f, 0.035f);
