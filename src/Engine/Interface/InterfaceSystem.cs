@@ -295,7 +295,7 @@ public sealed class InterfaceSystem : IFrameSystem
             }
         }
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic { raycastTarget: true, Enabled: true } g && g.HitTest(p)) return g;
+            if (comps[i] is Graphic { Enabled: true } g && (g.raycastTarget || g is Text && obj.GetComponent<Selectable>() is not null) && g.HitTest(p)) return g;
         return null;
     }
 

@@ -98,6 +98,15 @@ public class LayoutTests
         Assert.Equal(new Vector2(300, 400), coin.AnchoredPosition);
         Assert.Equal(new Vector3(300, 400, 0), coin.Transform.Position);
 
+        // Moved under another rectangle keeping its place on the screen.
+        var panel = InterfaceFixture.Rect(f.Canvas.GameObject, "Panel", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(200, 200));
+        coin.Transform.SetParent(panel.Transform, worldPositionStays: true);
+        f.Host.Step();
+        Assert.Equal(new Vector3(300, 400, 0), coin.Transform.Position);
+        Assert.Equal(new Vector2(300 - 340, 400 - 760), coin.AnchoredPosition); // from the panel's lower-left corner
+        coin.Transform.SetParent(f.Canvas.Transform, worldPositionStays: true);
+        f.Host.Step();
+
         // And an anchored position set from code moves the transform at once.
         coin.AnchoredPosition = new Vector2(5, 6);
         Assert.Equal(new Vector3(5, 6, 0), coin.Transform.Position);
