@@ -158,7 +158,12 @@ public sealed class InterfaceSystem : IFrameSystem
                     // The movement that crossed the threshold belongs to the drag.
                     _event.Delta = p - _event.PressPosition;
                 }
-                if (_dragging && _dragCandidate is not null && _event.Delta != Vector2.Zero) Safe(() => _dragCandidate.OnDrag(_event));
+                if (_dragging && _dragCandidate is not null && _event.Delta != Vector2.Zero)
+                {
+                    // Every frame of a drag: no closure here.
+                    try { _dragCandidate.OnDrag(_event); }
+                    catch (Exception ex) { _context.Log.Exception(ex, null, "Interface drag"); }
+                }
                 break;
             default:
                 if (!_pressActive) break;
