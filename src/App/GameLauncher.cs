@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Engine;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
@@ -38,11 +40,13 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-        using var host = new HeadlessHost(new EngineOptions { Log = log, Seed = options.Seed, Headless = true });
+        if (!TryLoadSettings(out var contentFolder, out var settings)) return 1;
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Log = log, Seed = options.Seed, Headless = true, Settings = settings, ContentFolder = contentFolder,
+        });
         var context = host.Context;
-        context.Scenes.Register(new SceneDefinition("Loading", _ => { }));
-        context.Scenes.SetBuildList(["Loading"]);
-        context.Scenes.LoadImmediately(options.Scene ?? "Loading");
+        if (!TryStartScene(context, options.Scene)) return 1;
 
         int frameLimit = options.Frames ?? int.MaxValue;
         float secondLimit = options.Seconds ?? float.PositiveInfinity;
@@ -61,6 +65,57 @@ internal static class GameLauncher
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {frames} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
         return context.ExitCode;
+    }
+
+    /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
+    private static bool TryLoadSettings(out string? contentFolder, out ProjectSettings settings)
+    {
+        contentFolder = ContentFolder.Locate();
+        settings = new ProjectSettings();
+        if (contentFolder is null)
+        {
+            Console.Error.WriteLine("warning: no content folder was found; starting an empty scene.");
+            return true;
+        }
+        try
+        {
+            settings = ProjectSettingsLoader.LoadFromFolder(contentFolder);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"The project settings are broken: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Registers the content's scenes (the build list's first scene starts unless one is named).</summary>
+    private static bool TryStartScene(EngineContext context, string? requested)
+    {
+        ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
+        ContentTypes.RegisterAssembly(Assembly.Load("Game"));
+        ContentLibrary.Of(context).RegisterBuildScenes();
+        var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
+        if (start is null)
+        {
+            context.Log.Warning("The build list is empty; starting an empty scene.");
+            context.Scenes.Register(new SceneDefinition(start = "Empty", _ => { }));
+        }
+        if (!context.Scenes.IsRegistered(start))
+        {
+            Console.Error.WriteLine($"There is no scene named '{start}' (scenes are content/Scenes/NAME.json).");
+            return false;
+        }
+        try
+        {
+            context.Scenes.LoadImmediately(start);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
+            return false;
+        }
     }
 
     private static LogType ParseLevel(string level) => level switch
