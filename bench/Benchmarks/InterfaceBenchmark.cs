@@ -1,12 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Engine.Content;
 using Engine.Hosting;
 using Engine.Interface;
 using Engine.Interface.Demo;
 
 namespace Benchmarks;
 
-/// <summary>The interface demo (about 55 graphics): a frame with the layout, routing and draw list, idle and while dragging its list.</summary>
+/// <summary>The interface demo scene (about 55 graphics): a frame with the layout, routing and draw list, idle and while dragging its list.</summary>
 [MemoryDiagnoser]
 public class InterfaceBenchmark
 {
@@ -17,8 +18,10 @@ public class InterfaceBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        InterfaceDemo.Build(_host.Context);
+        string folder = ContentFolder.Locate(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+        _host = new HeadlessHost(new Engine.EngineOptions { ContentFolder = folder });
+        ContentLibrary.Of(_host.Context).RegisterScenes();
+        _host.Context.Scenes.LoadImmediately(InterfaceDemo.SceneName);
         _host.Step(10);
     }
 
