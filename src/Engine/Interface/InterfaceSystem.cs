@@ -138,6 +138,9 @@ public sealed class InterfaceSystem : IFrameSystem
         }
         var touch = input.GetTouch(0);
         var p = touch.Position;
+        // A control switched off or destroyed during its press gets nothing more.
+        if (_dragCandidate is Behaviour { IsActiveAndEnabled: false }) { _dragCandidate = null; _dragging = false; }
+        if (_pressTarget is Behaviour { IsActiveAndEnabled: false }) _pressTarget = null;
         switch (touch.Phase)
         {
             case TouchPhase.Began:

@@ -123,4 +123,18 @@ public class LayoutTests
         Assert.Equal(new InterfaceRect(0, 25, 100, 50), image.DrawRect(new InterfaceRect(0, 0, 100, 100)));
         Assert.Equal(new InterfaceRect(0, 40, 40, 20), image.DrawRect(new InterfaceRect(0, 0, 40, 100)));
     }
+
+    [Fact]
+    public void A_broken_reference_resolution_is_reported_once_and_the_canvas_still_lays_out()
+    {
+        using var f = new InterfaceFixture();
+        var errors = new List<string>();
+        f.Host.Context.Log.MessageReceived += (text, _, _) => errors.Add(text);
+        var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(0, 960);
+        f.Host.Step(3);
+        Assert.Equal(1f, f.Canvas.ScaleFactor);
+        Assert.Single(errors, e => e.Contains("reference resolution"));
+    }
 }
