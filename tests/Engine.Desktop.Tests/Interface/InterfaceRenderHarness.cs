@@ -13,18 +13,19 @@ internal static unsafe class InterfaceRenderHarness
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string? ContentFolder()
+    public static string? ContentFolder() => Engine.Content.ContentFolder.Locate(AppContext.BaseDirectory);
+
+    /// <summary>Loads the interface demo scene from the content folder.</summary>
+    public static void LoadDemo(HeadlessHost host)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
-                return Path.Combine(dir.FullName, "content");
-        return null;
+        Engine.Content.ContentLibrary.Of(host.Context).RegisterScenes();
+        host.Context.Scenes.LoadImmediately(Engine.Interface.Demo.InterfaceDemo.SceneName);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of the scene built by <paramref name="build"/> and returns the last one as RGBA rows from the top.</summary>
     public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new EngineOptions { ContentFolder = ContentFolder() });
         host.Context.Screen.SetSize(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);

@@ -26,7 +26,7 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
             return;
         }
         string path = ShotPath($"UiDemo_{width}x{height}.png");
-        var shot = InterfaceRenderHarness.Render(width, height, host => InterfaceDemo.Build(host.Context), 3, path);
+        var shot = InterfaceRenderHarness.Render(width, height, InterfaceRenderHarness.LoadDemo, 3, path);
         output.WriteLine("Screenshot: " + path);
         float s = width / 540f;
         var c = InterfaceDemo.ScopeHoleCentre * s;

@@ -130,12 +130,17 @@ public class ControlTests
         Type(f, "9");
         Assert.Equal("1293", field.Text);
 
+        // Typed tags are shown as typed.
+        field.Text = "<color=red>x";
+        Assert.Equal("<color=red>x", field.textComponent.GetLayout().PlainText);
+
         // Setting the same text again reports nothing; a click elsewhere ends the edit.
+        field.Text = "1293";
         field.Text = "1293";
         f.Host.Tap(new Vector2(10, 10));
         Assert.False(field.IsFocused);
         Type(f, "7");
-        Assert.Equal(["1", "12", "12a", "12", "123", "1293"], changes);
+        Assert.Equal(["1", "12", "12a", "12", "123", "1293", "<color=red>x", "1293"], changes);
     }
 
     [Fact]
