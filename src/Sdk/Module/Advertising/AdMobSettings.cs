@@ -1,0 +1,4 @@
+namespace TavlioSDK.Module.Advertising;
+
+/// <summary>The AdMob section of the settings asset; its fields arrive with the consent platform.</summary>
+public sealed class AdMobSettings;

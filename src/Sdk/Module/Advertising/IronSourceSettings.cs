@@ -1,0 +1,4 @@
+namespace TavlioSDK.Module.Advertising;
+
+/// <summary>The IronSource section of the settings asset; carried, read by no module.</summary>
+public sealed class IronSourceSettings;

@@ -1,0 +1,9 @@
+namespace TavlioSDK.Module.Analytics;
+
+/// <summary>Facebook application identity; configuration of the publisher's account.</summary>
+public sealed class FacebookSDKSettings
+{
+    public string AppName { get; set; } = "";
+    public string AppId { get; set; } = "";
+    public string ClientToken { get; set; } = "";
+}

@@ -1,0 +1,10 @@
+namespace TavlioSDK.Module.Analytics;
+
+/// <summary>GameAnalytics keys; configuration of the publisher's account.</summary>
+public sealed class GameAnalyticsSettings
+{
+    public string IOSGameAnalyticsGameKey { get; set; } = "";
+    public string IOSGameAnalyticsSecretKey { get; set; } = "";
+    public string AndroidGameAnalyticsGameKey { get; set; } = "";
+    public string AndroidGameAnalyticsSecretKey { get; set; } = "";
+}
