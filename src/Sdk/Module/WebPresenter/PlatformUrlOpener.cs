@@ -14,17 +14,17 @@ public sealed class PlatformUrlOpener : IUrlOpener
         using var process = Process.Start(CreateStartInfo(url, CurrentPlatform()));
     }
 
-    internal enum Platform
+    public enum Platform
     {
         Linux,
         MacOS,
         Windows,
     }
 
-    internal static Platform CurrentPlatform() =>
+    public static Platform CurrentPlatform() =>
         OperatingSystem.IsWindows() ? Platform.Windows : OperatingSystem.IsMacOS() ? Platform.MacOS : Platform.Linux;
 
-    internal static ProcessStartInfo CreateStartInfo(Uri url, Platform platform)
+    public static ProcessStartInfo CreateStartInfo(Uri url, Platform platform)
     {
         var address = url.AbsoluteUri;
         if (platform == Platform.Windows)
