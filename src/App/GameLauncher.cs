@@ -3,7 +3,9 @@ using System.Globalization;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Core;
 using Engine.Scenes;
+using TavlioSDK;
 
 namespace App;
 
@@ -38,11 +40,14 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-        using var host = new HeadlessHost(new EngineOptions { Log = log, Seed = options.Seed, Headless = true });
+        using var host = new HeadlessHost(new EngineOptions { Log = log, Seed = options.Seed, Headless = true, ContentFolder = FindContentFolder() });
         var context = host.Context;
-        context.Scenes.Register(new SceneDefinition("Loading", _ => { }));
-        context.Scenes.SetBuildList(["Loading"]);
+        RegisterStartupScenes(context.Scenes);
+        // The SDK's configuration hooks hand their installers to the container around the first scene's creation,
+        // before the SDK root's first frame.
+        ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
         context.Scenes.LoadImmediately(options.Scene ?? "Loading");
+        ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
 
         int frameLimit = options.Frames ?? int.MaxValue;
         float secondLimit = options.Seconds ?? float.PositiveInfinity;
@@ -61,6 +66,35 @@ internal static class GameLauncher
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {frames} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
         return context.ExitCode;
+    }
+
+    /// <summary>
+    /// Scene 0 holds the SDK root and the loading screen; scene 1 is the game. Until scenes come from content, they
+    /// are built here; a game scene registered elsewhere is kept.
+    /// </summary>
+    private static void RegisterStartupScenes(SceneManager scenes)
+    {
+        scenes.Register(new SceneDefinition("Loading", _ =>
+        {
+            new GameObject("TavlioSDK").AddComponent<Tavlio>();
+            new GameObject("LoadingScreen").AddComponent<LoadingScreen>();
+        }));
+        if (!scenes.IsRegistered("Game")) scenes.Register(new SceneDefinition("Game", _ => new GameObject("Game")));
+        scenes.SetBuildList(["Loading", "Game"]);
+    }
+
+    /// <summary>The content folder: the nearest "content" beside or above the program, or the working folder's.</summary>
+    private static string? FindContentFolder()
+    {
+        foreach (var start in (string[])[AppContext.BaseDirectory, Environment.CurrentDirectory])
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return null;
     }
 
     private static LogType ParseLevel(string level) => level switch

@@ -19,7 +19,7 @@ public sealed class SettingsAssetTests
         var settings = Tavlio.Settings;
 
         Assert.NotNull(settings);
-        Assert.False(settings.CoreSettings.UseInAppWebPresenter);
+        Assert.True(settings.CoreSettings.UseInAppWebPresenter);
         Assert.True(settings.CoreSettings.IsPrivacyPolicyEnabled);
         Assert.Equal(LogLevel.Warning, settings.LoggingSettings.ReleaseBuildLogLevel);
         Assert.Equal(AdType.RewardedVideo | AdType.Interstitial | AdType.Banner, settings.AdvertisingSettings.SupportedAdModules);
