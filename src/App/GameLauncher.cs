@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Engine;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Core;
 using Engine.Scenes;
 using TavlioSDK;
 
@@ -40,14 +41,13 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-        using var host = new HeadlessHost(new EngineOptions { Log = log, Seed = options.Seed, Headless = true, ContentFolder = FindContentFolder() });
+        if (!TryLoadSettings(out var contentFolder, out var settings)) return 1;
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            Log = log, Seed = options.Seed, Headless = true, Settings = settings, ContentFolder = contentFolder,
+        });
         var context = host.Context;
-        RegisterStartupScenes(context.Scenes);
-        // The SDK's configuration hooks hand their installers to the container around the first scene's creation,
-        // before the SDK root's first frame.
-        ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
-        context.Scenes.LoadImmediately(options.Scene ?? "Loading");
-        ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
+        if (!TryStartScene(context, options.Scene)) return 1;
 
         int frameLimit = options.Frames ?? int.MaxValue;
         float secondLimit = options.Seconds ?? float.PositiveInfinity;
@@ -68,33 +68,59 @@ internal static class GameLauncher
         return context.ExitCode;
     }
 
-    /// <summary>
-    /// Scene 0 holds the SDK root and the loading screen; scene 1 is the game. Until scenes come from content, they
-    /// are built here; a game scene registered elsewhere is kept.
-    /// </summary>
-    private static void RegisterStartupScenes(SceneManager scenes)
+    /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
+    private static bool TryLoadSettings(out string? contentFolder, out ProjectSettings settings)
     {
-        scenes.Register(new SceneDefinition("Loading", _ =>
+        contentFolder = ContentFolder.Locate();
+        settings = new ProjectSettings();
+        if (contentFolder is null)
         {
-            new GameObject("TavlioSDK").AddComponent<Tavlio>();
-            new GameObject("LoadingScreen").AddComponent<LoadingScreen>();
-        }));
-        if (!scenes.IsRegistered("Game")) scenes.Register(new SceneDefinition("Game", _ => new GameObject("Game")));
-        scenes.SetBuildList(["Loading", "Game"]);
+            Console.Error.WriteLine("warning: no content folder was found; starting an empty scene.");
+            return true;
+        }
+        try
+        {
+            settings = ProjectSettingsLoader.LoadFromFolder(contentFolder);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"The project settings are broken: {ex.Message}");
+            return false;
+        }
     }
 
-    /// <summary>The content folder: the nearest "content" beside or above the program, or the working folder's.</summary>
-    private static string? FindContentFolder()
+    /// <summary>Registers the content's scenes (the build list's first scene starts unless one is named).</summary>
+    private static bool TryStartScene(EngineContext context, string? requested)
     {
-        foreach (var start in (string[])[AppContext.BaseDirectory, Environment.CurrentDirectory])
+        ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
+        ContentTypes.RegisterAssembly(Assembly.Load("Game"));
+        ContentLibrary.Of(context).RegisterBuildScenes();
+        var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
+        if (start is null)
         {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(candidate)) return candidate;
-            }
+            context.Log.Warning("The build list is empty; starting an empty scene.");
+            context.Scenes.Register(new SceneDefinition(start = "Empty", _ => { }));
         }
-        return null;
+        if (!context.Scenes.IsRegistered(start))
+        {
+            Console.Error.WriteLine($"There is no scene named '{start}' (scenes are content/Scenes/NAME.json).");
+            return false;
+        }
+        try
+        {
+            // The SDK's configuration hooks hand their installers to its container around the first scene's
+            // creation, before the SDK root's first frame.
+            ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
+            context.Scenes.LoadImmediately(start);
+            ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
+            return false;
+        }
     }
 
     private static LogType ParseLevel(string level) => level switch

@@ -22,6 +22,9 @@ public sealed class ProjectSettings
 
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
+    /// <summary>Content folders that Resources.Load searches, in order.</summary>
+    public List<string> ResourceFolders { get; } = ["Resources"];
+
     public string LayerName(int layer) => (uint)layer < 32 ? _layers[layer] : "";
 
     /// <summary>The number of a named layer, or -1.</summary>

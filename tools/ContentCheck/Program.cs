@@ -1,10 +1,37 @@
+using System.Reflection;
+using Engine.Content;
+
 namespace ContentCheck;
 
+/// <summary>
+/// Checks a content folder: <c>dotnet run --project tools/ContentCheck -- content</c>. Prints every problem as
+/// "file: JSON path: expected ..." and exits 1, or prints a one-line summary and exits 0 (2 for a wrong call).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        Console.Error.WriteLine("The content checker is not built yet.");
-        return 2;
+        if (args.Length != 1 || args[0].StartsWith('-'))
+        {
+            error.WriteLine("usage: ContentCheck CONTENT_FOLDER");
+            return 2;
+        }
+        // The game's components and the SDK's types are named by content; the engine's are always known.
+        ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
+        ContentTypes.RegisterAssembly(Assembly.Load("Game"));
+
+        var result = ContentChecker.Check(args[0]);
+        foreach (var warning in result.Warnings) error.WriteLine($"warning: {warning}");
+        if (!result.Ok)
+        {
+            foreach (var e in result.Errors) output.WriteLine(e.ToString());
+            output.WriteLine($"content check failed: {result.Errors.Count} error(s) in {result.Documents} document(s)");
+            return 1;
+        }
+        var kinds = string.Join(", ", result.Kinds.Select(k => $"{k.Value} {k.Key}"));
+        output.WriteLine($"content ok: {result.Documents} document(s){(kinds.Length > 0 ? $" ({kinds})" : "")}");
+        return 0;
     }
 }

@@ -197,6 +197,23 @@ public sealed class GameObject : EngineObject
         context.Lifecycle.Destroy(obj, delay);
     }
 
+    /// <summary>
+    /// A live copy of <paramref name="original"/> and its children under <paramref name="parent"/> (the active
+    /// scene when null); references inside the copied tree point into the copy, data assets stay shared.
+    /// </summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
+        Content.ObjectCloner.Instantiate(original, parent, worldPositionStays);
+
+    public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Content.ObjectCloner.Instantiate(original, position, rotation, parent);
+
+    /// <summary>Copies the object of a component and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : Component =>
+        Content.ObjectCloner.Instantiate(original, parent, worldPositionStays);
+
+    public static T Instantiate<T>(T original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) where T : Component =>
+        Content.ObjectCloner.Instantiate(original, position, rotation, parent);
+
     /// <summary>Keeps the object's root alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.Context.Scenes.MakePersistent(obj);
 

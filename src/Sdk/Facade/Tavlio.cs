@@ -77,7 +77,7 @@ public sealed class Tavlio : Behaviour
             {
                 s_settings = SdkResources.Load<Settings>(TavlioConstants.ResourcesFolder + "/" + TavlioConstants.SettingsAssetName);
             }
-            catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is Engine.Content.ContentException or IOException or UnauthorizedAccessException)
             {
                 (s_fallbackLogger ??= new Logger()).LogError("The SDK settings could not be read: " + ex.Message);
             }

@@ -1,13 +1,12 @@
-using System.Text.Json.Serialization;
-
 namespace TavlioSDK.Module.Advertising;
 
 /// <summary>The ad-unit ids of one ad type; configuration of the publisher's mediation account.</summary>
+[Serializable]
 public sealed class AdModuleSettings
 {
-    [JsonInclude] internal AdType _adType;
-    [JsonInclude] internal string _iosModuleID = "";
-    [JsonInclude] internal string _androidModuleId = "";
+    internal AdType _adType;
+    internal string _iosModuleID = "";
+    internal string _androidModuleId = "";
 
     public AdType AdType => _adType;
     public string IosModuleId => _iosModuleID;

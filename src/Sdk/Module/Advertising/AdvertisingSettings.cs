@@ -1,14 +1,13 @@
-using System.Text.Json.Serialization;
-
 namespace TavlioSDK.Module.Advertising;
 
 /// <summary>The advertising section of the settings asset: which ad services and ad types are wanted.</summary>
+[Serializable]
 public sealed class AdvertisingSettings
 {
-    [JsonInclude] internal bool _isEditorAdsEnabled;
-    [JsonInclude] internal bool _isIronSourceEnabled;
-    [JsonInclude] internal bool _isAppLovinEnabled;
-    [JsonInclude] internal AdType _supportedAdModules = AdType.RewardedVideo | AdType.Interstitial | AdType.Banner;
+    internal bool _isEditorAdsEnabled;
+    internal bool _isIronSourceEnabled;
+    internal bool _isAppLovinEnabled;
+    internal AdType _supportedAdModules = AdType.RewardedVideo | AdType.Interstitial | AdType.Banner;
 
     public bool IsEditorAdsEnabled => _isEditorAdsEnabled;
     public bool IsIronSourceEnabled => _isIronSourceEnabled;

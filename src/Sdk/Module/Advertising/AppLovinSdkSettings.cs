@@ -1,15 +1,15 @@
-using System.Text.Json.Serialization;
 using Engine.Mathematics;
 
 namespace TavlioSDK.Module.Advertising;
 
 /// <summary>The AppLovin section of the settings asset. The SDK key and ad-unit ids are configuration, never code.</summary>
+[Serializable]
 public sealed class AppLovinSdkSettings
 {
-    [JsonInclude] internal string _sdkKey = "";
-    [JsonInclude] internal List<AdModuleSettings> _adModulesSettings = [];
-    [JsonInclude] internal BannerPosition _appLovinBannerPosition = BannerPosition.BottomCenter;
-    [JsonInclude] internal float[] _bannerBackgroundColor = [0f, 0f, 0f, 0f];
+    internal string _sdkKey = "";
+    internal List<AdModuleSettings> _adModulesSettings = [];
+    internal BannerPosition _appLovinBannerPosition = BannerPosition.BottomCenter;
+    internal float[] _bannerBackgroundColor = [0f, 0f, 0f, 0f];
 
     public string SdkKey => _sdkKey;
     public IReadOnlyList<AdModuleSettings> AdModulesSettings => _adModulesSettings;

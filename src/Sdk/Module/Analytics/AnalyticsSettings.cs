@@ -1,18 +1,17 @@
-using System.Text.Json.Serialization;
-
 namespace TavlioSDK.Module.Analytics;
 
 /// <summary>The analytics section of the settings asset: one switch per analytics service.</summary>
+[Serializable]
 public sealed class AnalyticsSettings
 {
-    [JsonInclude] internal bool _useLegacyEventSystem;
-    [JsonInclude] internal bool _isFacebookEnabled;
-    [JsonInclude] internal bool _isGameAnalyticsEnabled;
-    [JsonInclude] internal bool _isAppMetricaEnabled;
-    [JsonInclude] internal bool _isAppsFlyerEnabled;
-    [JsonInclude] internal bool _isFirebaseEnabled;
-    [JsonInclude] internal bool _isOrvexAnalyticsEnabled;
-    [JsonInclude] internal float _heartbeatsInterval = 30f;
+    internal bool _useLegacyEventSystem;
+    internal bool _isFacebookEnabled;
+    internal bool _isGameAnalyticsEnabled;
+    internal bool _isAppMetricaEnabled;
+    internal bool _isAppsFlyerEnabled;
+    internal bool _isFirebaseEnabled;
+    internal bool _isOrvexAnalyticsEnabled;
+    internal float _heartbeatsInterval = 30f;
 
     public bool UseLegacyEventSystem => _useLegacyEventSystem;
     public float HeartbeatsInterval => _heartbeatsInterval;

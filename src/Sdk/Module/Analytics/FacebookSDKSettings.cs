@@ -1,6 +1,7 @@
 namespace TavlioSDK.Module.Analytics;
 
 /// <summary>Facebook application identity; configuration of the publisher's account.</summary>
+[Serializable]
 public sealed class FacebookSDKSettings
 {
     public string AppName { get; set; } = "";

@@ -1,6 +1,7 @@
 namespace TavlioSDK.Module.Analytics;
 
 /// <summary>GameAnalytics keys; configuration of the publisher's account.</summary>
+[Serializable]
 public sealed class GameAnalyticsSettings
 {
     public string IOSGameAnalyticsGameKey { get; set; } = "";

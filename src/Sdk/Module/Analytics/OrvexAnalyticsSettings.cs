@@ -1,6 +1,7 @@
 namespace TavlioSDK.Module.Analytics;
 
 /// <summary>OrvexAnalytics keys and servers; configuration of the publisher's account.</summary>
+[Serializable]
 public sealed class OrvexAnalyticsSettings
 {
     public const string DefaultServerName = "EU1";

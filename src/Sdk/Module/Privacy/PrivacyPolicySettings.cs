@@ -1,6 +1,7 @@
 namespace TavlioSDK.Module.Privacy;
 
 /// <summary>The privacy section of the settings asset. The links are configuration; none is fixed in code.</summary>
+[Serializable]
 public sealed class PrivacyPolicySettings
 {
     public string IOSPrivacyPolicyLink { get; set; } = "";

@@ -1,18 +1,18 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Text.Json.Serialization;
 
 namespace TavlioSDK.Module.Core;
 
 /// <summary>The logging section of the settings asset: the SDK's log threshold per kind of build.</summary>
+[Serializable]
 public sealed class LoggingSettings
 {
     private static readonly bool s_isDebugBuild =
         typeof(LoggingSettings).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;
 
-    [JsonInclude] internal LogLevel _editorLogLevel = LogLevel.Info;
-    [JsonInclude] internal LogLevel _debugBuildLogLevel = LogLevel.Info;
-    [JsonInclude] internal LogLevel _releaseBuildLogLevel = LogLevel.Warning;
+    internal LogLevel _editorLogLevel = LogLevel.Info;
+    internal LogLevel _debugBuildLogLevel = LogLevel.Info;
+    internal LogLevel _releaseBuildLogLevel = LogLevel.Warning;
 
     /// <summary>The level of the running build: debug builds use the debug level, optimised builds the release level.</summary>
     public LogLevel CurrentLogLevel => IsDebugBuild ? _debugBuildLogLevel : _releaseBuildLogLevel;

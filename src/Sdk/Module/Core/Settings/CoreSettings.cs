@@ -1,15 +1,14 @@
-using System.Text.Json.Serialization;
-
 namespace TavlioSDK.Module.Core;
 
 /// <summary>Which SDK modules are wanted. A switch set to a new value raises its class-wide event with that value.</summary>
+[Serializable]
 public sealed class CoreSettings
 {
-    [JsonInclude] internal bool _isPrivacyPolicyEnabled = true;
-    [JsonInclude] internal bool _isAttEnabled = true;
-    [JsonInclude] internal bool _isAnalyticsEnabled = true;
-    [JsonInclude] internal bool _isAdvertisingEnabled = true;
-    [JsonInclude] internal bool _useInAppWebPresenter = true;
+    internal bool _isPrivacyPolicyEnabled = true;
+    internal bool _isAttEnabled = true;
+    internal bool _isAnalyticsEnabled = true;
+    internal bool _isAdvertisingEnabled = true;
+    internal bool _useInAppWebPresenter = true;
 
     public static event Action<bool>? OnPrivacyPolicyAvailabilityStatusChanged;
     public static event Action<bool>? OnAttAvailabilityStatusChanged;

@@ -1,4 +1,4 @@
-using System.Text.Json.Serialization;
+using Engine.Content;
 using TavlioSDK.Module.Advertising;
 using TavlioSDK.Module.Analytics;
 using TavlioSDK.Module.Privacy;
@@ -10,25 +10,25 @@ namespace TavlioSDK.Module.Core;
 /// content, never written at run time.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The AppLovin field keeps the name the content uses.")]
-public sealed class Settings
+public sealed class Settings : DataAsset
 {
     /// <summary>Path of the picture the privacy window shows, relative to the content folder.</summary>
     public string AppIconTexture { get; set; } = "";
 
-    [JsonInclude] internal CoreSettings _coreSettings = new();
-    [JsonInclude] internal PrivacyPolicySettings _privacyPolicySettings = new();
-    [JsonInclude] internal LoggingSettings _loggingSettings = new();
-    [JsonInclude] internal AnalyticsSettings _analyticsSettings = new();
-    [JsonInclude] internal FacebookSDKSettings _facebookSDKSettings = new();
-    [JsonInclude] internal GameAnalyticsSettings _gameAnalyticsSettings = new();
-    [JsonInclude] internal AppMetricaSettings _appMetricaSettings = new();
-    [JsonInclude] internal FirebaseSettings _firebaseSettings = new();
-    [JsonInclude] internal AppsFlyerSettings _appsFlyerSettings = new();
-    [JsonInclude] internal OrvexAnalyticsSettings _orvexAnalyticsSettings = new();
-    [JsonInclude] internal AdvertisingSettings _advertisingSettings = new();
-    [JsonInclude] internal IronSourceSettings _ironSourceSettings = new();
-    [JsonInclude] internal AppLovinSdkSettings appLovinSdkSettings = new();
-    [JsonInclude] internal AdMobSettings _adMobSettings = new();
+    internal CoreSettings _coreSettings = new();
+    internal PrivacyPolicySettings _privacyPolicySettings = new();
+    internal LoggingSettings _loggingSettings = new();
+    internal AnalyticsSettings _analyticsSettings = new();
+    internal FacebookSDKSettings _facebookSDKSettings = new();
+    internal GameAnalyticsSettings _gameAnalyticsSettings = new();
+    internal AppMetricaSettings _appMetricaSettings = new();
+    internal FirebaseSettings _firebaseSettings = new();
+    internal AppsFlyerSettings _appsFlyerSettings = new();
+    internal OrvexAnalyticsSettings _orvexAnalyticsSettings = new();
+    internal AdvertisingSettings _advertisingSettings = new();
+    internal IronSourceSettings _ironSourceSettings = new();
+    internal AppLovinSdkSettings appLovinSdkSettings = new();
+    internal AdMobSettings _adMobSettings = new();
 
     public CoreSettings CoreSettings => _coreSettings;
     public PrivacyPolicySettings PrivacyPolicySettings => _privacyPolicySettings;

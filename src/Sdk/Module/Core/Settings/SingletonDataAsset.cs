@@ -1,7 +1,9 @@
+using Engine.Content;
+
 namespace TavlioSDK.Module.Core;
 
 /// <summary>A data asset found by its class's short name in the SDK resources folder, with defaults when it is missing.</summary>
-public abstract class SingletonDataAsset<T> where T : SingletonDataAsset<T>, new()
+public abstract class SingletonDataAsset<T> : DataAsset where T : SingletonDataAsset<T>, new()
 {
     private static T? s_instance;
 

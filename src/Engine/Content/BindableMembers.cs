@@ -1,0 +1,102 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>One field or settable property that content binds by its exact name.</summary>
+internal sealed class BindableMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    public BindableMember(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        NotSerialized = field.IsDefined(typeof(NonSerializedAttribute), false);
+    }
+
+    public BindableMember(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+
+    /// <summary>A [NonSerialized] field is run-time state: content may not set it.</summary>
+    public bool NotSerialized { get; }
+
+    public object? Get(object target) =>
+        _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
+
+    public void Set(object target, object? value)
+    {
+        if (_field is not null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+}
+
+/// <summary>
+/// The members of a type that content binds, and the fields a live copy carries over. Both stop at the engine's
+/// base classes (Component, Behaviour, DataAsset): what those hold is the engine's own state.
+/// </summary>
+internal static class BindableMembers
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, BindableMember>> s_bindable = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_copied = new();
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static bool IsEngineBase(Type type) =>
+        type == typeof(object) || type == typeof(ValueType) || type == typeof(EngineObject) || type == typeof(Component) ||
+        type == typeof(Behaviour) || type == typeof(DataAsset);
+
+    public static Dictionary<string, BindableMember> For(Type type) => s_bindable.GetOrAdd(type, Build);
+
+    private static Dictionary<string, BindableMember> Build(Type type)
+    {
+        var members = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
+        // Fields first, nearest class first, so a derived field hides a base one; then properties that can be set.
+        for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(Declared))
+            {
+                if (field.IsDefined(typeof(CompilerGeneratedAttribute), false) || field.Name.Contains('<', StringComparison.Ordinal)) continue;
+                members.TryAdd(field.Name, new BindableMember(field));
+            }
+        }
+        for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)
+        {
+            foreach (var property in t.GetProperties(Declared))
+            {
+                if (property.SetMethod is null || property.GetIndexParameters().Length > 0) continue;
+                members.TryAdd(property.Name, new BindableMember(property));
+            }
+        }
+        return members;
+    }
+
+    /// <summary>
+    /// Every instance field a copy takes over: declared ones and auto-property backing fields, except
+    /// [NonSerialized] run-time state and delegates (a copy must not inherit the original's subscribers).
+    /// </summary>
+    public static FieldInfo[] CopiedFields(Type type) => s_copied.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var c = t; c is not null && !IsEngineBase(c); c = c.BaseType)
+        {
+            foreach (var field in c.GetFields(Declared))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(field.FieldType)) continue;
+                fields.Add(field);
+            }
+        }
+        return [.. fields];
+    });
+}

@@ -1,0 +1,5 @@
+using Engine.Core;
+
+namespace Engine.Tests.Content.Other;
+
+public sealed class Twin : Component;
