@@ -6,6 +6,7 @@ using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
+using Engine.Storage;
 using TavlioSDK;
 
 namespace App;
@@ -41,10 +42,21 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-        if (!TryLoadSettings(out var contentFolder, out var settings)) return 1;
+        if (!TryLoadSettings(out var contentFolder, out var settings))
+        {
+            log.Dispose();
+            return 1;
+        }
+        if (!TryOpenDataFolder(options, log, out string folder, out var store))
+        {
+            log.Dispose();
+            return 1;
+        }
+        // The context closes the store and the log when the host is disposed.
         using var host = new HeadlessHost(new EngineOptions
         {
-            Log = log, Seed = options.Seed, Headless = true, Settings = settings, ContentFolder = contentFolder,
+            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = true,
+            Settings = settings, ContentFolder = contentFolder,
         });
         var context = host.Context;
         if (!TryStartScene(context, options.Scene)) return 1;
@@ -121,6 +133,50 @@ internal static class GameLauncher
             Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The data folder of a run: the save data deleted first with --reset, then the log file and the store opened
+    /// there. False (after saying why on standard error) when --data-dir is no usable path or --reset fails.
+    /// </summary>
+    internal static bool TryOpenDataFolder(LaunchOptions options, GameLog log, out string folder, out IKeyValueStore store)
+    {
+        store = null!;
+        try
+        {
+            folder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            folder = "";
+            Console.Error.WriteLine($"--data-dir '{options.DataDir}' is not a usable folder: {ex.Message}");
+            return false;
+        }
+        if (options.Reset)
+        {
+            try
+            {
+                DataFolder.Reset(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Playing on with the old save data would not be what was asked for.
+                Console.Error.WriteLine($"--reset could not delete the save data in {folder}: {ex.Message}");
+                return false;
+            }
+        }
+        string logPath = DataFolder.LogPath(folder);
+        try
+        {
+            log.OpenFile(logPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The log file {logPath} cannot be opened ({ex.Message}); the log is not kept.");
+        }
+        if (options.Reset) log.Info($"The save data in {folder} was deleted (--reset).");
+        store = SqliteKeyValueStore.Open(DataFolder.StorePath(folder), log);
+        return true;
     }
 
     private static LogType ParseLevel(string level) => level switch

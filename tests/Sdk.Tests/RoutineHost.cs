@@ -10,11 +10,11 @@ namespace Sdk.Tests;
 /// <summary>A fresh headless engine with the SDK's class-wide state reset and a behaviour to run routines on.</summary>
 internal sealed class RoutineHost : IDisposable
 {
-    public RoutineHost(Settings? settings = null)
+    public RoutineHost(TavlioSDK.Module.Core.Settings? settings = null)
     {
         EngineContext.ResetStaticState();
         Tavlio.ResetStaticState();
-        SdkResources.Loader = (_, type) => type == typeof(Settings) ? settings : null;
+        SdkResources.Loader = (_, type) => type == typeof(TavlioSDK.Module.Core.Settings) ? settings : null;
         Host = new HeadlessHost();
         Log = [];
         Host.Context.Log.MessageReceived += (text, _, type) => Log.Add(text);

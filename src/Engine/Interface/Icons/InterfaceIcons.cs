@@ -1,0 +1,155 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Interface.Icons;
+
+/// <summary>
+/// The game's small icon set, painted in code on first use: "coin", "bat", "lock", "gear", "sound_on",
+/// "sound_off", "vibration_on", "vibration_off", "theme_city", "theme_forest", "theme_desert", "scope_reticle",
+/// and the plain shapes "circle" (a mask for round holes) and "white".
+/// </summary>
+public static class InterfaceIcons
+{
+    public static readonly IReadOnlyList<string> Names =
+    [
+        "coin", "bat", "lock", "gear", "sound_on", "sound_off", "vibration_on", "vibration_off",
+        "theme_city", "theme_forest", "theme_desert", "scope_reticle", "circle", "white",
+    ];
+
+    private static readonly ConcurrentDictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
+
+    private static readonly Color Gold = Color.FromBytes(245, 197, 66);
+    private static readonly Color DarkGold = Color.FromBytes(190, 130, 25);
+    private static readonly Color Ink = Color.FromBytes(40, 40, 48);
+    private static readonly Color Warn = Color.FromBytes(230, 60, 50);
+
+    /// <summary>The icon of that name; an unknown name is an error listing the known ones.</summary>
+    public static Sprite Get(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return s_cache.GetOrAdd(name, static n => Sprite.Create(Paint(n), name: n));
+    }
+
+    public static bool Exists(string name) => Names.Contains(name);
+
+    private static PixelImage Paint(string name)
+    {
+        var p = new IconPainter(name is "scope_reticle" or "circle" ? 256 : 64);
+        switch (name)
+        {
+            case "coin":
+                p.Circle(32, 32, 30, DarkGold);
+                p.Circle(32, 32, 25, Gold);
+                p.Ring(32, 32, 19, 21, DarkGold);
+                p.RoundRect(28, 20, 36, 44, 3, DarkGold);
+                p.Circle(23, 42, 5, Color.White.WithAlpha(0.55f));
+                break;
+            case "bat":
+                p.Capsule(new(22, 20), new(52, 54), 7, Color.FromBytes(176, 112, 52));
+                p.Capsule(new(14, 11), new(24, 22), 3.5f, Color.FromBytes(176, 112, 52));
+                p.Capsule(new(13, 10), new(21, 19), 4, Color.FromBytes(70, 44, 22));
+                p.Circle(11, 8, 5, Color.FromBytes(70, 44, 22));
+                p.Capsule(new(30, 32), new(48, 52), 2, Color.White.WithAlpha(0.35f));
+                break;
+            case "lock":
+                p.Fill((x, y) =>
+                {
+                    float d = MathF.Sqrt((x - 32) * (x - 32) + (y - 38) * (y - 38));
+                    return (d >= 13 && d <= 19 && y >= 38) || (y >= 30 && y < 38 && ((x >= 13 && x <= 19) || (x >= 45 && x <= 51)));
+                }, Color.FromBytes(160, 166, 176));
+                p.RoundRect(9, 4, 55, 36, 6, Gold);
+                p.Circle(32, 24, 5, Ink);
+                p.RoundRect(29.5f, 11, 34.5f, 23, 2, Ink);
+                break;
+            case "gear":
+                p.Fill((x, y) =>
+                {
+                    float dx = x - 32, dy = y - 32;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    if (r < 9.5f) return false;
+                    if (r <= 21f) return true;
+                    float turn = (MathF.Atan2(dy, dx) / (2f * MathF.PI) * 8f % 1f + 1f) % 1f;
+                    return r <= 29f && turn > 0.28f && turn < 0.72f;
+                }, Color.FromBytes(176, 184, 196));
+                break;
+            case "sound_on":
+            case "sound_off":
+                Speaker(p);
+                if (name == "sound_on")
+                {
+                    Arc(p, 30, 32, 10, 14, 50);
+                    Arc(p, 30, 32, 18, 22, 50);
+                }
+                else
+                {
+                    p.Capsule(new(41, 22), new(57, 42), 3, Warn);
+                    p.Capsule(new(41, 42), new(57, 22), 3, Warn);
+                }
+                break;
+            case "vibration_on":
+            case "vibration_off":
+                p.RoundRect(21, 6, 43, 58, 5, Color.White);
+                p.RoundRect(24, 13, 40, 51, 2, Ink);
+                foreach (float side in new[] { 12f, 52f })
+                {
+                    float dir = side < 32 ? -1f : 1f;
+                    for (int k = 0; k < 4; k++)
+                        p.Capsule(new(side, 20 + k * 8), new(side + 3 * dir, 24 + k * 8), 1.6f, Color.White);
+                }
+                if (name == "vibration_off") p.Capsule(new(8, 8), new(56, 56), 3.5f, Warn);
+                break;
+            case "theme_city":
+                p.RoundRect(2, 2, 62, 62, 10, Color.FromBytes(120, 170, 230));
+                p.Fill((x, y) => y > 4 && y < 60 && x > 4 && x < 60 && ((x < 20 && y < 44) || (x >= 20 && x < 36 && y < 54) || (x >= 38 && y < 36)), Color.FromBytes(60, 70, 96));
+                p.Fill((x, y) => x > 4 && x < 60 && y > 8 && y < 52 && (x % 8) is > 2.5f and < 5.5f && (y % 8) is > 3f and < 6f
+                    && ((x < 20 && y < 40) || (x >= 20 && x < 36 && y < 50) || (x >= 38 && y < 32)), Color.FromBytes(250, 220, 90));
+                break;
+            case "theme_forest":
+                p.RoundRect(2, 2, 62, 62, 10, Color.FromBytes(150, 210, 240));
+                p.RoundRect(4, 4, 60, 12, 4, Color.FromBytes(80, 150, 60));
+                p.RoundRect(29, 8, 35, 22, 1, Color.FromBytes(110, 70, 35));
+                p.Polygon(Color.FromBytes(40, 130, 60), new(14, 18), new(50, 18), new(32, 40));
+                p.Polygon(Color.FromBytes(50, 150, 70), new(18, 32), new(46, 32), new(32, 54));
+                break;
+            case "theme_desert":
+                p.RoundRect(2, 2, 62, 62, 10, Color.FromBytes(250, 200, 130));
+                p.Circle(44, 44, 9, Color.FromBytes(250, 120, 40));
+                p.Fill((x, y) => x > 3 && x < 61 && y > 3 && ((x - 18) * (x - 18) + (y + 30) * (y + 30) < 50 * 50 || (x - 52) * (x - 52) + (y + 34) * (y + 34) < 50 * 50), Color.FromBytes(220, 160, 80));
+                p.RoundRect(12, 14, 16, 30, 2, Color.FromBytes(60, 130, 60));
+                break;
+            case "scope_reticle":
+                p.Ring(32, 32, 30.2f, 31.5f, Ink);
+                p.Ring(32, 32, 14f, 14.5f, Ink.WithAlpha(0.6f));
+                p.Capsule(new(3, 32), new(26, 32), 0.45f, Ink);
+                p.Capsule(new(38, 32), new(61, 32), 0.45f, Ink);
+                p.Capsule(new(32, 3), new(32, 26), 0.45f, Ink);
+                p.Capsule(new(32, 38), new(32, 61), 0.45f, Ink);
+                p.Circle(32, 32, 1f, Warn);
+                break;
+            case "circle":
+                p.Circle(32, 32, 32, Color.White);
+                break;
+            case "white":
+                p.Fill(static (_, _) => true, Color.White);
+                break;
+            default:
+                throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", Names)}.");
+        }
+        return p.ToImage();
+    }
+
+    private static void Speaker(IconPainter p)
+    {
+        p.RoundRect(6, 24, 18, 40, 2, Color.White);
+        p.Polygon(Color.White, new Vector2(17, 24), new Vector2(32, 11), new Vector2(32, 53), new Vector2(17, 40));
+    }
+
+    private static void Arc(IconPainter p, float cx, float cy, float inner, float outer, float halfAngleDegrees) => p.Fill((x, y) =>
+    {
+        float dx = x - cx, dy = y - cy;
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        if (d < inner || d > outer || dx <= 0) return false;
+        return MathF.Abs(MathF.Atan2(dy, dx)) * (180f / MathF.PI) <= halfAngleDegrees;
+    }, Color.White);
+}

@@ -1,0 +1,558 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one engine context, on a Jitter2 world. Stepped once per fixed step after FixedUpdate: transforms
+/// of kinematic and moved bodies are handed to the simulation, the world steps, simulated poses are written back to
+/// the transforms (parents before children), joints that carried too much break, and collision, trigger and
+/// joint-break callbacks are delivered on the main thread. Structural changes (bodies and colliders joining or
+/// leaving) are gathered and applied before the next step or query.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
+{
+    private readonly EngineContext _context;
+    private readonly ProjectSettings _settings;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _staticColliders = [];
+    private readonly List<Joint> _joints = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly Dictionary<(ulong, ulong), int> _ignoredPairs = [];
+    private readonly List<Collider> _scratchColliders = [];
+    private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = [];
+    private bool _structureDirty;
+    private int _nextGroup;
+    private int _matrixVersion;
+
+    private PhysicsWorld(EngineContext context)
+    {
+        _context = context;
+        _settings = context.Settings;
+        _world = new World { BroadPhaseFilter = this };
+        StepSeconds = context.Clock.FixedDeltaTime;
+        _matrixVersion = _settings.MatrixVersion;
+        _rayPre = AcceptProxy;
+    }
+
+    /// <summary>The physics of <paramref name="context"/>, created and registered as a fixed-step system on first use.</summary>
+    public static PhysicsWorld Of(EngineContext context) => context.TryGetService<PhysicsWorld>() ?? context.GetService(Create);
+
+    private static PhysicsWorld Create(EngineContext context)
+    {
+        var world = new PhysicsWorld(context);
+        context.AddFixedStepSystem(world);
+        return world;
+    }
+
+    /// <summary>The Jitter2 world underneath, for what this layer does not cover. Do not add or remove bodies through it.</summary>
+    public World JitterWorld => _world;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>
+    /// Jitter2's deterministic solver: the same inputs give the same poses, single- or multithreaded, at a small
+    /// cost. For replays and golden tests.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Steps on Jitter2's worker threads. Off by default: several worlds stepping in parallel wait for each other.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public int SubstepCount
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep.");
+    }
+
+    /// <summary>Bodies at rest fall asleep (and cost next to nothing) until something touches them.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Whether ray casts and overlaps find triggers (they do by default).</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>A kinematic body whose transform jumped further than this in one step is moved there instead of swept.</summary>
+    public float KinematicTeleportDistance { get; set; } = 2f;
+
+    /// <summary>Duration of the last step (the context's fixed step before the first).</summary>
+    public float StepSeconds { get; private set; }
+
+    public int StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    // ---- the step ---------------------------------------------------------------------------------------
+
+    void IFixedStepSystem.Step(EngineContext context, float fixedDeltaTime) => Step(fixedDeltaTime);
+
+    /// <summary>Advances the simulation by <paramref name="dt"/> seconds and delivers its callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts a finite time above 0.");
+        if (dt != StepSeconds)
+        {
+            StepSeconds = dt;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping();
+        }
+        Flush();
+
+        float teleport = KinematicTeleportDistance;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt, teleport);
+        SyncStaticColliders();
+        WakeOnLayerChange();
+
+        _world.Step(dt, MultiThreaded);
+        StepCount++;
+
+        WriteBack();
+        CheckJoints(dt);
+        CollectContacts();
+        CollectTriggers();
+        Dispatch();
+    }
+
+    private void SyncStaticColliders()
+    {
+        for (int i = 0; i < _staticColliders.Count; i++)
+        {
+            var c = _staticColliders[i];
+            var t = c.Transform;
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (position == c.SyncedPosition && rotation == c.SyncedRotation) continue;
+            c.SyncedPosition = position;
+            c.SyncedRotation = rotation;
+            c.StaticBody!.Position = position;
+            c.StaticBody.Orientation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// Pairs already in contact are not filtered again, so a collider that changed layer drops its body's contacts
+    /// (they come back at once where the layers still collide) and wakes it.
+    /// </summary>
+    private void WakeOnLayerChange()
+    {
+        if (_matrixVersion != _settings.MatrixVersion)
+        {
+            _matrixVersion = _settings.MatrixVersion;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                _bodies[i].Body!.ClearContactCache();
+                _bodies[i].Body!.SetActivationState(true);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            int layer = c.LayerIndex;
+            if (layer == c.SyncedLayer) continue;
+            bool first = c.SyncedLayer < 0;
+            c.SyncedLayer = layer;
+            if (first || BodyOf(c) is not { } body) continue;
+            body.ClearContactCache();
+            if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        }
+    }
+
+    private void WriteBack()
+    {
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            int depth = 0;
+            for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
+            bodies[i].Depth = depth;
+        }
+        // Parents first, so that writing a parent never moves a child already written. Nearly always sorted.
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].Depth > b.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                bodies[j + 1].WorldIndex = j + 1;
+                j--;
+            }
+            bodies[j + 1] = b;
+            b.WorldIndex = j + 1;
+        }
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+    }
+
+    // ---- registration -----------------------------------------------------------------------------------
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.World is not null) return;
+        b.World = this;
+        b.WorldIndex = _bodies.Count;
+        _bodies.Add(b);
+        b.Configure(_world.CreateRigidBody());
+        b.ShapesDirty = true;
+        _structureDirty = true;
+        // Colliders below that belonged to a body further up, or were static, now move with this one.
+        _scratchColliders.Clear();
+        b.GameObject.GetComponentsInChildren(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+            if (_scratchColliders[i].World == this) _scratchColliders[i].NeedsHome = true;
+        _scratchColliders.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (b.World != this) return;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (j.BuiltBody == b || j.BuiltConnected == b) UnbuildJoint(j);
+        }
+        for (int i = 0; i < b.Attached.Count; i++)
+        {
+            var c = b.Attached[i];
+            if (c.Shape is not null) _shapeOwners.Remove(c.Shape.ShapeId);
+            c.Shape = null;
+            c.Owner = null;
+            c.NeedsHome = true;
+        }
+        b.Attached.Clear();
+        var jitterBody = b.Body!;
+        b.Detach();
+        _world.Remove(jitterBody);
+        int index = b.WorldIndex;
+        var last = _bodies[^1];
+        _bodies[index] = last;
+        last.WorldIndex = index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        b.WorldIndex = -1;
+        b.World = null;
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.NeedsHome = true;
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        DetachCollider(c);
+        int index = c.WorldIndex;
+        var last = _colliders[^1];
+        _colliders[index] = last;
+        last.WorldIndex = index;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.WorldIndex = -1;
+        c.World = null;
+        c.NeedsHome = false;
+    }
+
+    internal void MarkShapeDirty(Collider c)
+    {
+        if (c.Owner is not null) c.Owner.ShapesDirty = true;
+        else
+        {
+            DetachCollider(c);
+            c.NeedsHome = true;
+        }
+        _structureDirty = true;
+    }
+
+    private void DetachCollider(Collider c)
+    {
+        if (c.Owner is { } owner)
+        {
+            owner.Attached.Remove(c);
+            if (c.Shape is not null && owner.Body is not null) owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            owner.ShapesDirty = true;
+            _structureDirty = true;
+            c.Owner = null;
+        }
+        else if (c.StaticBody is { } body)
+        {
+            _world.Remove(body);
+            int index = c.StaticIndex;
+            var last = _staticColliders[^1];
+            _staticColliders[index] = last;
+            last.StaticIndex = index;
+            _staticColliders.RemoveAt(_staticColliders.Count - 1);
+            c.StaticIndex = -1;
+            c.StaticBody = null;
+        }
+        if (c.Shape is not null) _shapeOwners.Remove(c.Shape.ShapeId);
+        c.Shape = null;
+    }
+
+    /// <summary>Applies the structural changes gathered since the last call: colliders find their bodies, bodies rebuild their shapes, joints are made.</summary>
+    internal void Flush()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.NeedsHome) continue;
+            c.NeedsHome = false;
+            var owner = FindOwner(c);
+            if (owner is not null && owner == c.Owner) continue;
+            if (owner is null && c.StaticBody is not null) continue;
+            DetachCollider(c);
+            if (owner is not null)
+            {
+                owner.Attached.Add(c);
+                c.Owner = owner;
+                owner.ShapesDirty = true;
+            }
+            else CreateStaticBody(c);
+        }
+
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].ShapesDirty) RebuildShapes(_bodies[i]);
+
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.IsBuilt && !j.IsBroken) TryBuildJoint(j);
+        }
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody>();
+            if (body is not null && body.World == this) return body;
+        }
+        return null;
+    }
+
+    private void RebuildShapes(Rigidbody b)
+    {
+        b.ShapesDirty = false;
+        var body = b.Body!;
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) _shapeOwners.Remove(shapes[i].ShapeId);
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = b.Transform;
+        var position = t.Position;
+        var inverse = Quaternion.Inverse(t.Rotation);
+        // The simulation may have moved the body since the transform was written; shapes are placed from the transform.
+        body.Position = position;
+        body.Orientation = t.Rotation;
+        b.SyncedPosition = position;
+        b.SyncedRotation = t.Rotation;
+        for (int i = 0; i < b.Attached.Count; i++)
+        {
+            var c = b.Attached[i];
+            var ct = c.Transform;
+            var offset = Vector3.Transform(ct.TransformPoint(c.Center) - position, inverse);
+            var shape = c.BuildShape(offset, Quaternion.Normalize(inverse * ct.Rotation));
+            c.Shape = shape;
+            _shapeOwners[shape.ShapeId] = c;
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        b.ApplyMass();
+        body.SetActivationState(true);
+    }
+
+    private void CreateStaticBody(Collider c)
+    {
+        var t = c.Transform;
+        var body = _world.CreateRigidBody();
+        var position = t.Position;
+        var rotation = t.Rotation;
+        body.Position = position;
+        body.Orientation = rotation;
+        var offset = Vector3.Transform(t.TransformPoint(c.Center) - position, Quaternion.Inverse(rotation));
+        var shape = c.BuildShape(offset, Quaternion.Identity);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Friction = 0.6f;
+        body.Tag = c;
+        c.Shape = shape;
+        c.StaticBody = body;
+        c.SyncedPosition = position;
+        c.SyncedRotation = rotation;
+        c.StaticIndex = _staticColliders.Count;
+        _staticColliders.Add(c);
+        _shapeOwners[shape.ShapeId] = c;
+    }
+
+    internal JRigidBody? BodyOf(Collider c) => c.Owner?.Body ?? c.StaticBody;
+
+    // ---- joints -----------------------------------------------------------------------------------------
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.World is not null) return;
+        j.World = this;
+        _joints.Add(j);
+        _structureDirty = true;
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.World != this) return;
+        UnbuildJoint(j);
+        _joints.Remove(j);
+        j.World = null;
+    }
+
+    internal void UnbuildJoint(Joint j)
+    {
+        _structureDirty = true;
+        if (!j.IsBuilt) return;
+        for (int i = 0; i < j.Constraints.Count; i++)
+            if (j.Constraints[i].IsValid) _world.Remove(j.Constraints[i]);
+        j.Constraints.Clear();
+        j.Socket = null;
+        j.AngularLock = null;
+        if (j.BuiltConnected is { } other && j.BuiltBody is { } own && !j.EnableCollision) ReleasePair(own, other);
+        j.BuiltBody = null;
+        j.BuiltConnected = null;
+    }
+
+    private void TryBuildJoint(Joint j)
+    {
+        var own = j.GetComponent<Rigidbody>();
+        if (own is null || own.World != this)
+        {
+            if (own is null && !j.ReportedMissingBody)
+            {
+                j.ReportedMissingBody = true;
+                _context.Log.Error($"{j.GetType().Name} on '{j.GameObject.Name}' needs a Rigidbody on the same object; it does nothing until one is added.");
+            }
+            return;
+        }
+        var other = j.ConnectedBody;
+        if (other is not null && (other.IsDestroyed || other.World != this)) return;
+        if (other == own)
+        {
+            if (!j.ReportedMissingBody)
+            {
+                j.ReportedMissingBody = true;
+                _context.Log.Error($"{j.GetType().Name} on '{j.GameObject.Name}' is connected to its own body; it does nothing.");
+            }
+            return;
+        }
+        var anchor = j.Transform.TransformPoint(j.Anchor);
+        j.Build(_world, own.Body!, other?.Body ?? _world.NullBody, anchor);
+        j.BuiltBody = own;
+        j.BuiltConnected = other;
+        if (other is not null)
+        {
+            if (!j.EnableCollision) HoldPair(own, other);
+            if (j.JoinsRagdoll) MergeGroups(own, other);
+        }
+        own.Body!.SetActivationState(true);
+    }
+
+    private void CheckJoints(float dt)
+    {
+        float perSecond = _world.SubstepCount / dt;
+        for (int i = _joints.Count - 1; i >= 0; i--)
+        {
+            if (i >= _joints.Count) continue;
+            var j = _joints[i];
+            if (j.Socket is null) continue;
+            var own = j.BuiltBody!.Body!;
+            var other = j.BuiltConnected?.Body;
+            // Impulses of sleeping bodies are stale.
+            if (!own.IsActive && (other is null || !other.IsActive)) continue;
+            float force = ((Vector3)j.Socket.Impulse).Length() * perSecond;
+            float torque = j.AngularLock is Jitter2.Dynamics.Constraints.FixedAngle angle ? ((Vector3)angle.Impulse).Length() * perSecond : 0f;
+            j.CurrentForce = force;
+            j.CurrentTorque = torque;
+            if (force <= j.BreakForce && torque <= j.BreakTorque) continue;
+            UnbuildJoint(j);
+            j.IsBroken = true;
+            _joints.RemoveAt(i);
+            j.World = null;
+            _events.Add(new PhysicsEvent(PhysicsEventKind.JointBreak, null, null, j, force));
+            GameObject.Destroy(j);
+        }
+    }
+
+    private static (ulong, ulong) PairKey(Rigidbody a, Rigidbody b)
+    {
+        ulong x = a.Body!.RigidBodyId, y = b.Body!.RigidBodyId;
+        return x < y ? (x, y) : (y, x);
+    }
+
+    private void HoldPair(Rigidbody a, Rigidbody b)
+    {
+        var key = PairKey(a, b);
+        _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
+    }
+
+    private void ReleasePair(Rigidbody a, Rigidbody b)
+    {
+        if (a.Body is null || b.Body is null) return;
+        var key = PairKey(a, b);
+        if (!_ignoredPairs.TryGetValue(key, out int count)) return;
+        if (count <= 1) _ignoredPairs.Remove(key);
+        else _ignoredPairs[key] = count - 1;
+    }
+
+    private void MergeGroups(Rigidbody a, Rigidbody b)
+    {
+        if (a.Group != 0 && a.Group == b.Group) return;
+        if (a.Group == 0 && b.Group == 0) { a.Group = b.Group = ++_nextGroup; return; }
+        if (a.Group == 0) { a.Group = b.Group; return; }
+        if (b.Group == 0) { b.Group = a.Group; return; }
+        int from = b.Group, to = a.Group;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Group == from) _bodies[i].Group = to;
+    }
+
+    // ---- collision filter (may run on worker threads: read only) ----------------------------------------
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var a = sa.Collider;
+        var b = sb.Collider;
+        // Triggers never touch anything; their overlaps are found after the step.
+        if (a.isTrigger || b.isTrigger) return false;
+        if (!_settings.LayersCollide(a.LayerIndex, b.LayerIndex)) return false;
+        var ra = a.Owner;
+        var rb = b.Owner;
+        if (ra is null || rb is null) return true;
+        if (ra.Group != 0 && ra.Group == rb.Group) return false;
+        return _ignoredPairs.Count == 0 || ra.Body is null || rb.Body is null || !_ignoredPairs.ContainsKey(PairKey(ra, rb));
+    }
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+}

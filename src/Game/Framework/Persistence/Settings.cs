@@ -1,0 +1,71 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Kestrum.Core;
+
+/// <summary>
+/// The settings menu's sound and vibration switches. They hold for the run only: every start has both on. Sound
+/// is switched through the main camera's audio listener; a new level may bring its own camera, so the switches
+/// are applied again each time a level has been created.
+/// </summary>
+public class Settings : Behaviour
+{
+    public GameObject? settingsMenu;
+    public GameObject? soundOn;
+    public GameObject? soundOff;
+    public GameObject? vibrationOn;
+    public GameObject? vibrationOff;
+
+    [NonSerialized] private bool soundOption;
+    [NonSerialized] private bool hapticsOption;
+    [NonSerialized] private AudioListener? audioListener;
+
+    public bool SoundOption => soundOption;
+    public bool HapticsOption => hapticsOption;
+
+    protected override void Awake() => EventManager.NextLevelCreated += PreserveSettings;
+
+    protected override void OnDestroy() => EventManager.NextLevelCreated -= PreserveSettings;
+
+    protected override void Start()
+    {
+        soundOption = true;
+        hapticsOption = true;
+        HapticsService.Current.IsActive = true;
+    }
+
+    public void OpenMenu()
+    {
+        settingsMenu?.SetActive(true);
+        audioListener = MainListener();
+    }
+
+    public void CloseMenu() => settingsMenu?.SetActive(false);
+
+    public void ToggleSound()
+    {
+        soundOption = !soundOption;
+        // The menu is opened before its switches can be pressed; look the listener up in case it was not.
+        audioListener ??= MainListener();
+        if (audioListener.IsAlive()) audioListener.Enabled = soundOption;
+        soundOn?.SetActive(soundOption);
+        soundOff?.SetActive(!soundOption);
+    }
+
+    public void ToggleVibration()
+    {
+        hapticsOption = !hapticsOption;
+        HapticsService.Current.IsActive = hapticsOption;
+        vibrationOn?.SetActive(hapticsOption);
+        vibrationOff?.SetActive(!hapticsOption);
+    }
+
+    private void PreserveSettings()
+    {
+        audioListener = MainListener();
+        HapticsService.Current.IsActive = hapticsOption;
+        if (audioListener.IsAlive()) audioListener.Enabled = soundOption;
+    }
+
+    private static AudioListener? MainListener() => Camera.Main?.GetComponent<AudioListener>();
+}

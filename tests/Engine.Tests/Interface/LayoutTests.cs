@@ -1,0 +1,117 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Interface;
+
+namespace Engine.Tests.Interface;
+
+[Collection("Engine")]
+public class LayoutTests
+{
+    private static void AssertRect(InterfaceRect expected, InterfaceRect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 1920, 2f)]
+    [InlineData(720, 960, 1.1547005f)] // sqrt(720/540 * 960/960): halfway between width and height in log space
+    public void Anchored_elements_follow_the_screen_at_three_sizes(int width, int height, float scale)
+    {
+        using var f = new InterfaceFixture(width, height);
+        var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(540, 960);
+        scaler.matchWidthOrHeight = 0.5f;
+        var root = f.Canvas.GameObject;
+
+        // A counter in the top-right corner, 10 units in from both edges.
+        var corner = InterfaceFixture.Rect(root, "Corner", Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50));
+        // A bar stretched along the bottom with 20 units of margin, 10 to 40 units high.
+        var bar = InterfaceFixture.Rect(root, "Bar", Vector2.Zero, new(1, 0), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        bar.OffsetMin = new Vector2(20, 10);
+        bar.OffsetMax = new Vector2(-20, 40);
+        // A box centred in the bar.
+        var inBar = InterfaceFixture.Box(bar.GameObject, "InBar", new(5, 0), new(10, 10));
+        f.Canvas.ForceUpdate();
+
+        Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
+        AssertRect(new(width - 110 * scale, height - 60 * scale, 100 * scale, 50 * scale), corner.WorldRect);
+        AssertRect(new(20 * scale, 10 * scale, width - 40 * scale, 30 * scale), bar.WorldRect);
+        AssertRect(new(width / 2f, 20 * scale, 10 * scale, 10 * scale), inBar.WorldRect);
+        Assert.Equal(new Vector2(20, 10), bar.OffsetMin);
+        Assert.Equal(new Vector2(-20, 40), bar.OffsetMax);
+    }
+
+    [Fact]
+    public void Constant_pixel_size_uses_the_scale_factor_and_the_layout_follows_a_resize()
+    {
+        using var f = new InterfaceFixture(1080, 2400);
+        var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ConstantPixelSize;
+        scaler.scaleFactor = 440f / 160f;
+        var box = InterfaceFixture.Rect(f.Canvas.GameObject, "Box", new(0, 0), new(0, 0), Vector2.Zero, new(10, 10), new(100, 20));
+        f.Host.Step();
+        AssertRect(new(27.5f, 27.5f, 275f, 55f), box.WorldRect);
+
+        // A full-size child stretched to the safe area keeps filling it after the screen changes.
+        var fill = InterfaceFixture.Rect(f.Canvas.GameObject, "Fill", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        f.Host.Context.Screen.SetSize(2400, 1080);
+        f.Host.Step();
+        AssertRect(new(0, 0, 2400, 1080), fill.WorldRect);
+        AssertRect(new(27.5f, 27.5f, 275f, 55f), box.WorldRect);
+    }
+
+    [Fact]
+    public void World_positions_are_screen_pixels_and_convert_both_ways()
+    {
+        using var f = new InterfaceFixture(540, 960);
+        var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        var icon = InterfaceFixture.Rect(f.Canvas.GameObject, "Icon", new(0, 1), new(0, 1), new(0.5f, 0.5f), new(100, -100), new(80, 80));
+        f.Canvas.ForceUpdate();
+
+        // Half scale: the icon's centre is 50 px from the left and 50 px below the top.
+        Assert.Equal(new Vector3(50, 910, 0), icon.Transform.Position);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(icon, new Vector2(60, 900), out var local));
+        Assert.Equal(20f, local.X, 3);
+        Assert.Equal(-20f, local.Y, 3);
+        Assert.Equal(new Vector2(60, 900), RectTransformUtility.LocalPointToScreenPoint(icon, local));
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(icon, new Vector2(69, 929)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(icon, new Vector2(71, 929)));
+    }
+
+    [Fact]
+    public void A_move_of_the_transform_becomes_the_anchored_position_and_survives_layout()
+    {
+        using var f = new InterfaceFixture(540, 960);
+        var coin = InterfaceFixture.Rect(f.Canvas.GameObject, "Coin", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(10, 10), new(20, 20));
+        f.Host.Step();
+
+        // What a tween of the world position does: the element stays where it was put.
+        coin.Transform.Position = new Vector3(300, 400, 0);
+        f.Host.Step();
+        Assert.Equal(new Vector2(300, 400), coin.AnchoredPosition);
+        Assert.Equal(new Vector3(300, 400, 0), coin.Transform.Position);
+
+        // And an anchored position set from code moves the transform at once.
+        coin.AnchoredPosition = new Vector2(5, 6);
+        Assert.Equal(new Vector3(5, 6, 0), coin.Transform.Position);
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
+    {
+        using var f = new InterfaceFixture();
+        var image = InterfaceFixture.Box(f.Canvas.GameObject, "Wide", Vector2.Zero, new(100, 100)).GameObject.AddComponent<Image>();
+        image.Sprite = Sprite.Create(new PixelImage(40, 20));
+        Assert.Equal(new InterfaceRect(0, 0, 100, 100), image.DrawRect(new InterfaceRect(0, 0, 100, 100)));
+        image.preserveAspect = true;
+        Assert.Equal(new InterfaceRect(0, 25, 100, 50), image.DrawRect(new InterfaceRect(0, 0, 100, 100)));
+        Assert.Equal(new InterfaceRect(0, 40, 40, 20), image.DrawRect(new InterfaceRect(0, 0, 40, 100)));
+    }
+}

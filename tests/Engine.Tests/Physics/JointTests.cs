@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+[Collection("Engine")]
+public sealed class JointTests
+{
+    private static (Rigidbody Load, FixedJoint Joint, PhysicsRecorder Log) Hanging(PhysicsScene scene, float mass, float breakForce)
+    {
+        var load = scene.Box(new Vector3(0f, 3f, 0f), size: 0.5f, mass: mass, name: "Load");
+        var joint = load.GameObject.AddComponent<FixedJoint>();
+        joint.Anchor = new Vector3(0f, 0.25f, 0f);
+        joint.BreakForce = breakForce;
+        return (load, joint, load.GameObject.AddComponent<PhysicsRecorder>());
+    }
+
+    [Fact]
+    public void A_fixed_joint_holds_a_light_load()
+    {
+        using var scene = new PhysicsScene();
+        var (load, joint, log) = Hanging(scene, mass: 1f, breakForce: 50f);
+
+        scene.Step(120);
+
+        Assert.Equal(3f, load.Transform.Position.Y, 0.02f);
+        Assert.False(joint.IsBroken);
+        Assert.Empty(log.BreakForces);
+        Assert.Equal(9.81f, joint.CurrentForce, 1f);
+    }
+
+    [Fact]
+    public void A_fixed_joint_breaks_above_its_break_force_reports_the_force_and_is_gone()
+    {
+        using var scene = new PhysicsScene();
+        var (load, joint, log) = Hanging(scene, mass: 10f, breakForce: 50f);
+
+        scene.Step(2);
+
+        Assert.True(joint.IsBroken);
+        Assert.Single(log.BreakForces);
+        Assert.True(log.BreakForces[0] > 50f, $"force {log.BreakForces[0]}");
+        Assert.Null(load.GetComponent<FixedJoint>());
+        scene.Step(30);
+        Assert.True(load.Transform.Position.Y < 2.5f, "the load falls once the joint broke");
+        Assert.Single(log.BreakForces);
+    }
+
+    [Fact]
+    public void Pieces_held_by_a_joint_do_not_collide_with_each_other_until_it_is_removed()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = Vector3.Zero;
+        var root = scene.Box(new Vector3(0f, 0f, 0f), name: "Root");
+        var piece = scene.Box(new Vector3(0.9f, 0f, 0f), name: "Piece"); // overlaps the root by 0.1
+        var joint = piece.GameObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = root;
+        var log = piece.GameObject.AddComponent<PhysicsRecorder>();
+
+        scene.Step(30);
+        Assert.Equal(0, log.CollisionEnters);
+        Assert.Equal(0.9f, piece.Transform.Position.X, 0.01f);
+
+        GameObject.Destroy(joint);
+        scene.Step(30);
+        Assert.Equal(1, log.CollisionEnters);
+        Assert.True(piece.Transform.Position.X - root.Transform.Position.X > 0.95f, "they push apart");
+    }
+
+    [Fact]
+    public void An_eleven_body_ragdoll_falls_onto_a_floor_without_flying_apart_and_comes_to_rest()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var bodies = Ragdoll.Build(scene.Context, new Vector3(0f, 1f, 0f));
+        var spans = Ragdoll.Spans(bodies);
+        bodies[1].AddForce(new Vector3(30f, 0f, 10f), ForceMode.Impulse);
+
+        float worstStretch = 0f;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            scene.Step();
+            if (frame == 0) Assert.All(bodies.Skip(1), b => Assert.True(b.GetComponent<CharacterJoint>()!.IsBuilt));
+            var now = Ragdoll.Spans(bodies);
+            for (int i = 1; i < now.Length; i++) worstStretch = MathF.Max(worstStretch, MathF.Abs(now[i] - spans[i]));
+        }
+
+        Assert.True(worstStretch < 0.08f, $"joints stretched by {worstStretch} m");
+        foreach (var body in bodies)
+        {
+            Assert.True(body.Transform.Position.Y > 0f, $"{body.Name} is above the floor");
+            Assert.True(body.Transform.Position.Y < 0.6f, $"{body.Name} lies on the floor");
+            Assert.True(body.IsSleeping || body.Velocity.Length() < 0.05f, $"{body.Name} moves at {body.Velocity}");
+        }
+        Assert.True(bodies[0].Transform.Position.X > 0.2f, "the push moved it");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hash_of_all_poses_after_600_steps_repeats(bool deterministic)
+    {
+        Assert.Equal(Run(deterministic), Run(deterministic));
+
+        static long Run(bool deterministic)
+        {
+            using var scene = new PhysicsScene(deterministic);
+            scene.Floor();
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 3; i++) bodies.AddRange(Ragdoll.Build(scene.Context, new Vector3(i * 0.4f, 1f + i * 1.2f, i * 0.3f), "Ragdoll" + i));
+            for (int i = 0; i < 6; i++) bodies.Add(scene.Box(new Vector3(-2f + i * 0.3f, 1f + i, 0f), size: 0.5f));
+            bodies[0].AddForce(new Vector3(20f, 0f, 5f), ForceMode.Impulse);
+            scene.Step(600);
+            var hash = new HashCode();
+            foreach (var b in bodies)
+            {
+                hash.Add(b.Transform.Position);
+                hash.Add(b.Transform.Rotation);
+            }
+            return hash.ToHashCode();
+        }
+    }
+}

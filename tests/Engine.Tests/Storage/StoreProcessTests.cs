@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+/// <summary>What the store keeps across the end of a process: a clean exit, and a kill with no chance to clean up.</summary>
+public sealed class StoreProcessTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_written_just_before_the_process_is_killed_are_there_afterwards()
+    {
+        using (var writer = StartProbe("write", _folder.Path, "Level", "1000", "hold"))
+        {
+            Assert.Equal("written", ReadLine(writer));
+            writer.Kill(); // SIGKILL on Unix: no finalizers, no close, no checkpoint.
+            writer.WaitForExit();
+        }
+        // The writes are still only in the write-ahead log: the reopening below recovers them from it.
+        Assert.True(new FileInfo(DataFolder.StorePath(_folder.Path) + "-wal").Length > 0);
+
+        var log = new LogRecorder();
+        using var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log);
+        Assert.IsType<SqliteKeyValueStore>(store);
+        Assert.Equal(1000, store.GetInt("Level"));
+        Assert.Equal(500f, store.GetFloat("Level.half"));
+        Assert.Equal("value 1000", store.GetString("Level.text"));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_of_the_process_and_a_later_write_replaces_them()
+    {
+        Assert.Equal(["absent", "absent", "absent"], RunProbe("read", _folder.Path, "Level"));
+        Assert.Equal(["written"], RunProbe("write", _folder.Path, "Level", "5", "exit"));
+        Assert.Equal(["5", "2.5", "value 5"], RunProbe("read", _folder.Path, "Level"));
+        Assert.Equal(["written"], RunProbe("write", _folder.Path, "Level", "8", "exit"));
+        Assert.Equal(["8", "4", "value 8"], RunProbe("read", _folder.Path, "Level"));
+    }
+
+    private static string[] RunProbe(params string[] args)
+    {
+        using var probe = StartProbe(args);
+        string output = probe.StandardOutput.ReadToEnd();
+        Assert.True(probe.WaitForExit(Patience), "The probe did not finish.");
+        Assert.True(probe.ExitCode == 0, $"The probe failed: {probe.StandardError.ReadToEnd()}");
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private static string? ReadLine(Process probe)
+    {
+        var line = probe.StandardOutput.ReadLineAsync();
+        if (line.Wait(Patience)) return line.Result;
+        probe.Kill();
+        Assert.Fail($"The probe said nothing: {probe.StandardError.ReadToEnd()}");
+        return null;
+    }
+
+    private static Process StartProbe(params string[] args)
+    {
+        string dll = typeof(StoreProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "StoreKillProbe").Value!;
+        Assert.True(File.Exists(dll), $"The probe is not built at {dll}.");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
+    }
+}
