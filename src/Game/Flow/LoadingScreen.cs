@@ -1,17 +1,21 @@
 using System.Collections;
 using Engine.Core;
+using Engine.Interface;
 using Engine.Scenes;
 using TavlioSDK;
 
 /// <summary>
 /// The first scene's loading screen: waits for the SDK's start-up, then loads the game scene (build index 1) in
-/// the background and lets it replace this scene once the load reports 0.9. <see cref="DisplayedProgress"/> is what
-/// the bar shows.
+/// the background and lets it replace this scene once the load reports 0.9. The bar shows
+/// <see cref="DisplayedProgress"/>.
 /// </summary>
 public sealed class LoadingScreen : Behaviour
 {
     public const int GameSceneBuildIndex = 1;
     private const float ActivationProgress = 0.9f;
+
+    /// <summary>The bar's filled image (optional): its fill follows the background load.</summary>
+    public Image? progressBar;
 
     private SceneLoadOperation? _load;
 
@@ -26,7 +30,16 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Raised every frame of the load with <see cref="DisplayedProgress"/>.</summary>
     public event Action<float>? ProgressChanged;
 
-    protected override void Start() => Tavlio.OnInitialized += OnSdkInitialized;
+    protected override void Start()
+    {
+        if (progressBar is not null)
+        {
+            // A component's "type" key names the component in content, so the image's own fill type is set here.
+            progressBar.type = ImageType.Filled;
+            progressBar.FillAmount = 0f;
+        }
+        Tavlio.OnInitialized += OnSdkInitialized;
+    }
 
     protected override void OnDestroy() => Tavlio.OnInitialized -= OnSdkInitialized;
 
@@ -56,6 +69,7 @@ public sealed class LoadingScreen : Behaviour
     private void Report(float progress)
     {
         Progress = progress;
+        if (progressBar is not null) progressBar.FillAmount = DisplayedProgress;
         ProgressChanged?.Invoke(DisplayedProgress);
     }
 }
