@@ -7,6 +7,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
+using TavlioSDK;
 
 namespace App;
 
@@ -138,7 +139,11 @@ internal static class GameLauncher
         }
         try
         {
+            // The SDK's configuration hooks hand their installers to its container around the first scene's
+            // creation, before the SDK root's first frame.
+            ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
             context.Scenes.LoadImmediately(start);
+            ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
             return true;
         }
         catch (ContentException ex)
