@@ -18,7 +18,7 @@ internal static class DesktopRun
             Console.Error.WriteLine(reason);
             return 3;
         }
-        var log = new GameLog { EchoLevel = options.LogLevel == "error" ? LogType.Error : LogType.Warning };
+        var log = new GameLog { EchoLevel = options.LogLevel switch { "info" => LogType.Info, "error" => LogType.Error, _ => LogType.Warning } };
         using var context = createContext(log);
         if (context is null)
         {
@@ -59,7 +59,7 @@ internal static class DesktopRun
             if (!startScene(context, options.Scene)) return 1;
             exitCode = host.Run();
             wall.Stop();
-            Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count));
+            if (host.Stats.Count > 0) Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count));
             // Routines end and objects are destroyed while the window and the sound device still exist.
             context.Shutdown();
         }

@@ -116,7 +116,6 @@ public sealed class DesktopHost : IDisposable
                 if (!Screenshot.WriteScreen(path, out var error))
                 {
                     Context.Log.Error(error);
-                    Console.Error.WriteLine(error);
                     exitCode = 1;
                 }
             }
