@@ -1,3 +1,8 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Rendering;
+
 namespace Engine.Desktop.Tests;
 
 /// <summary>The window host in this process (a virtual screen in CI).</summary>
@@ -26,5 +31,49 @@ public sealed class WindowHostTests
         Assert.False(host.IsBorderless);
         Assert.Equal(before, host.WindowSize);
         context.Shutdown();
+    }
+
+    [WindowFact]
+    public void A_mesh_made_in_code_draws_where_its_vertices_are_and_follows_their_changes()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zb-mesh-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var context = new EngineContext(new EngineOptions { Headless = false });
+            using var host = new DesktopHost(context, new DesktopOptions { FrameLimit = 1, ScreenshotPath = path, PauseOnFocusLoss = false });
+            var cameraObject = new GameObject(context, "Camera") { Tag = Camera.MainCameraTag };
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.Black;
+
+            var mesh = new Mesh { name = "Panel" };
+            mesh.SetData(Panel(-1f, -0.5f), null, null, [0, 1, 2, 0, 2, 3]);
+            var obj = new GameObject(context, "Panel");
+            obj.AddComponent<MeshFilter>().Mesh = mesh;
+            obj.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.White) { unlit = true };
+
+            host.Run();
+            Assert.Equal((255, 255, 255), Pixel(path, 135, 480));   // left of centre
+            Assert.Equal((0, 0, 0), Pixel(path, 405, 480));
+
+            mesh.Vertices = Panel(0.5f, 1f);                        // same size: updated in place
+            host.Run();
+            Assert.Equal((0, 0, 0), Pixel(path, 135, 480));
+            Assert.Equal((255, 255, 255), Pixel(path, 405, 480));   // +X is on the right
+            context.Shutdown();
+        }
+        finally { File.Delete(path); }
+    }
+
+    /// <summary>A panel from x0 to x1, 1 high, 5 ahead, facing the camera (clockwise seen from it).</summary>
+    private static Vector3[] Panel(float x0, float x1) =>
+        [new(x0, -0.5f, 5f), new(x0, 0.5f, 5f), new(x1, 0.5f, 5f), new(x1, -0.5f, 5f)];
+
+    private static (int R, int G, int B) Pixel(string path, int x, int y)
+    {
+        var (w, _, rgba) = Screenshot.ReadPng(path);
+        float scale = w / 540f;
+        int i = ((int)(y * scale) * w + (int)(x * scale)) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 }
