@@ -65,6 +65,32 @@ public sealed class WindowHostTests
         finally { File.Delete(path); }
     }
 
+    [WindowFact]
+    public void See_through_surfaces_blend_over_what_is_behind_them_whatever_order_they_were_made_in()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zb-glass-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var context = new EngineContext(new EngineOptions { Headless = false });
+            using var host = new DesktopHost(context, new DesktopOptions { FrameLimit = 1, ScreenshotPath = path, PauseOnFocusLoss = false });
+            var camera = new GameObject(context, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.Black;
+            // The glass is made first and is nearer; the wall behind it must still show through.
+            var glass = MeshRenderer.CreatePrimitive(PrimitiveType.Quad, Color.White.WithAlpha(0.5f), "Glass", new Vector3(0, 0, 4));
+            glass.sharedMaterial!.unlit = true;
+            var wall = MeshRenderer.CreatePrimitive(PrimitiveType.Quad, Color.Red, "Wall", new Vector3(0, 0, 8));
+            wall.sharedMaterial!.unlit = true;
+            wall.Transform.LocalScale = new Vector3(4f);
+
+            host.Run();
+            var (r, g, b) = Pixel(path, 270, 480);
+            Assert.True(r > 220 && g is > 100 and < 160 && b is > 100 and < 160, $"glass over red wall: ({r}, {g}, {b})");
+            context.Shutdown();
+        }
+        finally { File.Delete(path); }
+    }
+
     /// <summary>A panel from x0 to x1, 1 high, 5 ahead, facing the camera (clockwise seen from it).</summary>
     private static Vector3[] Panel(float x0, float x1) =>
         [new(x0, -0.5f, 5f), new(x0, 0.5f, 5f), new(x1, 0.5f, 5f), new(x1, -0.5f, 5f)];
