@@ -91,6 +91,63 @@ public sealed class WindowHostTests
         finally { File.Delete(path); }
     }
 
+    [WindowTheory]
+    [InlineData(FogMode.Linear, 0.05f)]
+    [InlineData(FogMode.Exponential, 0.05f)]
+    [InlineData(FogMode.ExponentialSquared, 0.05f)]
+    public void Fog_on_screen_matches_the_fog_formula(FogMode mode, float density)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zb-fog-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var context = new EngineContext(new EngineOptions { Headless = false });
+            using var host = new DesktopHost(context, new DesktopOptions { FrameLimit = 1, ScreenshotPath = path, PauseOnFocusLoss = false });
+            new GameObject(context, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().clearFlags = CameraClearFlags.SolidColor;
+            var settings = new GameObject(context, "Render Settings").AddComponent<RenderSettings>();
+            settings.fog = true;
+            settings.fogMode = mode;
+            settings.fogColor = Color.Red;
+            settings.fogDensity = density;
+            settings.fogStartDistance = 0f;
+            settings.fogEndDistance = 20f;
+            var wall = MeshRenderer.CreatePrimitive(PrimitiveType.Quad, Color.White, "Wall", new Vector3(0, 0, 10));
+            wall.sharedMaterial!.unlit = true;
+            wall.Transform.LocalScale = new Vector3(4f);
+
+            host.Run();
+            var (r, g, b) = Pixel(path, 270, 480);
+            int expected = (int)MathF.Round(255f * (1f - settings.FogFactor(10f)));
+            Assert.True(r > 245 && Math.Abs(g - expected) <= 4 && Math.Abs(b - expected) <= 4, $"{mode}: ({r}, {g}, {b}), expected green and blue {expected}");
+            context.Shutdown();
+        }
+        finally { File.Delete(path); }
+    }
+
+    [WindowFact]
+    public void A_sky_texture_wraps_around_the_view_with_its_top_above()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zb-sky-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var context = new EngineContext(new EngineOptions { Headless = false });
+            using var host = new DesktopHost(context, new DesktopOptions { FrameLimit = 1, ScreenshotPath = path, PauseOnFocusLoss = false });
+            new GameObject(context, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var sky = new Texture2D(8, 8) { filterMode = FilterMode.Point };
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++)
+                    sky.SetPixel(x, y, y < 4 ? Color.Blue : Color.Red);   // first rows are the top of the image
+            sky.Apply();
+            var settings = new GameObject(context, "Render Settings").AddComponent<RenderSettings>();
+            settings.skybox = new Material { mainTexture = sky };
+
+            host.Run();
+            Assert.Equal((0, 0, 255), Pixel(path, 270, 100));
+            Assert.Equal((255, 0, 0), Pixel(path, 270, 860));
+            context.Shutdown();
+        }
+        finally { File.Delete(path); }
+    }
+
     /// <summary>A panel from x0 to x1, 1 high, 5 ahead, facing the camera (clockwise seen from it).</summary>
     private static Vector3[] Panel(float x0, float x1) =>
         [new(x0, -0.5f, 5f), new(x0, 0.5f, 5f), new(x1, 0.5f, 5f), new(x1, -0.5f, 5f)];
