@@ -81,7 +81,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 
     /// <summary>Draws the scene into the active target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(RenderWorld world, int width, int height, float realTime)
+    public void Draw(RenderWorld world, int width, int height)
     {
         var camera = world.MainCamera;
         if (camera is null)
