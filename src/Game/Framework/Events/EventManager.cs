@@ -88,7 +88,9 @@ public static class EventManager
     public static string ProgressionName(int level) => string.Format(CultureInfo.InvariantCulture, "level_{0}", level);
 
     private static ILevelProgressReporter? Reporter() =>
-        EngineContext.HasCurrent ? EngineContext.Current.TryGetService<ILevelProgressReporter>() : null;
+        EngineContext.HasCurrent
+            ? EngineContext.Current.TryGetService<ILevelProgressReporter>() ?? SdkLevelProgressReporter.Instance
+            : null;
 
     private static IGameAnalyticsClient? Analytics() =>
         EngineContext.HasCurrent ? EngineContext.Current.TryGetService<IGameAnalyticsClient>() : null;
