@@ -35,7 +35,7 @@ public sealed class LoadingScreen : Behaviour
         if (progressBar is not null)
         {
             // A component's "type" key names the component in content, so the image's own fill type is set here.
-            progressBar.type = ImageType.Filled;
+            progressBar.imageType = ImageType.Filled;
             progressBar.FillAmount = 0f;
         }
         Tavlio.OnInitialized += OnSdkInitialized;

@@ -67,7 +67,7 @@ public sealed class ShippedLoadingSceneTests : IDisposable
         _host.Step(120);
 
         Assert.Equal("ZOMBIE BAT", GameObject.Find("Title")!.GetComponent<Text>()!.Value);
-        Assert.Equal((ImageType.Filled, 0f), (bar.type, bar.FillAmount));
+        Assert.Equal((ImageType.Filled, 0f), (bar.imageType, bar.FillAmount));
         Assert.Equal("Loading", scenes.ActiveScene.Name);
 
         _released = true;
