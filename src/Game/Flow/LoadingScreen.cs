@@ -34,7 +34,7 @@ public sealed class LoadingScreen : Behaviour
     {
         if (progressBar is not null)
         {
-            // A component's "type" key names the component in content, so the image's own fill type is set here.
+            // The bar is a filled image whatever the scene says, so the progress always shows.
             progressBar.imageType = ImageType.Filled;
             progressBar.FillAmount = 0f;
         }
