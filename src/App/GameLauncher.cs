@@ -125,7 +125,6 @@ internal static class GameLauncher
         ContentTypes.RegisterAssembly(typeof(Engine.Desktop.Demo.DemoScene).Assembly);
         // The renderer's demo, built in code; a content scene of the same name replaces it.
         Engine.Desktop.Demo.DemoScene.Register(context.Scenes);
-        context.Scenes.Register(new SceneDefinition(Engine.Interface.Demo.InterfaceDemo.SceneName, _ => Engine.Interface.Demo.InterfaceDemo.Build(context)));
         ContentLibrary.Of(context).RegisterBuildScenes();
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
         if (start is null)
