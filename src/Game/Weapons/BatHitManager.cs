@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Haptics;
 using Engine.Particles;
 using Engine.Physics;
 using Kestrum.Core;
@@ -51,7 +52,7 @@ public class BatHitManager : Behaviour
         var links = GameplayLinks.Of(Context);
         if (other.Tag == "Door") links.PlaySound("SFX_ThrowBack");
         if (other.Tag != "Hitable") return;
-        HapticsService.Current.Pulse(HapticPulse.HeavyImpact);
+        Haptic.Play(HapticPulse.HeavyImpact);
         zombieHitParticle?.Play();
         var damageable = other.GetComponentInParent<IDamageable>();
         damageable?.Hit(bat.BatSpeed, batDamage.Value, collision.Rigidbody!, bat.swingDirection);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Game.Tests.PathTraversal;
+using Engine.Haptics;
 using Kestrum.Core;
 
 namespace Game.Tests.Weapons;
@@ -127,7 +128,7 @@ public class BatTests
         limb.AddComponent<Rigidbody>().IsKinematic = true;
         limb.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.6f, 0.3f);
         f.World.Host.Step();
-        int pulses = HapticsService.Current.DeliveredCount;
+        int pulses = HapticsService.Of(f.World.Context).DeliveredCount;
 
         f.Drag(new Vector2(15f, 0f), 6);
 
@@ -139,7 +140,7 @@ public class BatTests
             Assert.Equal(new Vector3(-1f, 0f, -1f), zombie.Hits[0].Swing);
         }
         Assert.Equal(damages ? 1 : 0, f.Sounds.Count(s => s == "SFX_Zombie_Impact"));
-        Assert.Equal(damages ? 1 : 0, HapticsService.Current.DeliveredCount - pulses);
+        Assert.Equal(damages ? 1 : 0, HapticsService.Of(f.World.Context).DeliveredCount - pulses);
         Assert.Equal(throwBackSound ? 1 : 0, f.Sounds.Count(s => s == "SFX_ThrowBack"));
     }
 
