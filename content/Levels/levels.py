@@ -2,8 +2,8 @@ import json, math, sys
 # Level layouts: a path of stops, stand-in zombies ahead of each stop, floor, and walls.
 LEVELS = {
   1: dict(stops=[[0.0], [-0.5, 0.5], [0.0, -0.7, 0.7]], wiggle=[0, 0.8, -0.6, 0.4], armour=[], walls=False, speed=5),
-  2: dict(stops=[[0.3, -0.4], [-0.7, 0.0, 0.7], [0.0], [-0.9, -0.3, 0.3, 0.9]], wiggle=[0, -1.0, 0.8, -0.5, 1.0], armour=[], walls=False, speed=5.5),
-  3: dict(stops=[[-0.5, 0.5], [-0.8, 0.0, 0.8], [0.0, -0.7, 0.7], [-0.9, -0.3, 0.3, 0.9], [-0.4, 0.4]], wiggle=[0, 1.0, -1.2, 0.9, -0.8, 1.1],
+  2: dict(stops=[[0.3, -0.4], [-0.7, 0.0, 0.7], [0.0], [-0.75, -0.25, 0.25, 0.75]], wiggle=[0, -1.0, 0.8, -0.5, 1.0], armour=[], walls=False, speed=5.5),
+  3: dict(stops=[[-0.5, 0.5], [-0.7, 0.0, 0.7], [0.0, -0.7, 0.7], [-0.75, -0.25, 0.25, 0.75], [-0.4, 0.4]], wiggle=[0, 1.0, -1.2, 0.9, -0.8, 1.1],
           armour=[(1, 1), (2, 0), (3, 1), (3, 2), (4, 0)], walls=True, speed=6),
 }
 STEP = 10.0
@@ -21,7 +21,7 @@ for n, L in LEVELS.items():
         yaw = math.degrees(math.atan2(-d[0], -d[2]))
         refs = []
         for j, off in enumerate(offsets):
-            depth = 1.45 + (0.25 if len(offsets) >= 4 and j % 2 else 0)
+            depth = 1.35 + (0.25 if len(offsets) >= 4 and j % 2 else 0)
             pos = [c[0] + d[0] * depth + right[0] * off, 0, c[2] + d[2] * depth + right[2] * off]
             name = f"Zombie {k}.{j+1}"
             node = {"template": "Templates/Scenery/Stand-In Zombie.json", "name": name, "id": f"z{k}_{j+1}",

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine;
+using Engine.Core;
+using Engine.Rendering;
+
+/// <summary>
+/// Plays the game with one finger, frame by frame: taps the prompt and the end-panel controls, keeps the finger
+/// off while the player walks, and at a stop swings the bat through the standing zombies with long horizontal
+/// strokes centred on where they appear on the screen. It decides from what the screen shows (the view, the
+/// zombies' positions through the camera) and acts only through the finger it is given.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    /// <summary>Half the length of a stroke, in pixels.</summary>
+    public const float StrokeHalfWidth = 260f;
+
+    /// <summary>Finger speed along a stroke, in pixels per frame.</summary>
+    public const float StrokeSpeed = 30f;
+
+    /// <summary>Frames the finger rests at each end of a stroke so the bat settles before turning back.</summary>
+    public const int StrokeRestFrames = 5;
+
+    private readonly IAutoplayView _view;
+    private readonly Action<Vector2, bool> _finger;
+    private readonly bool _passive;
+    private readonly List<Component> _targets = [];
+    private AutoplayPhase _lastPhase = AutoplayPhase.Waiting;
+    private int _tapFrames;
+    private bool _down;
+    private Vector2 _position;
+    private float _direction = 1f;
+    private int _rest;
+
+    /// <param name="view">What the screen shows.</param>
+    /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
+    /// <param name="passive">Start and continue levels, but never fight.</param>
+    public AutoplayDriver(IAutoplayView view, Action<Vector2, bool> finger, bool passive = false)
+    {
+        _view = view ?? throw new ArgumentNullException(nameof(view));
+        _finger = finger ?? throw new ArgumentNullException(nameof(finger));
+        _passive = passive;
+    }
+
+    /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
+    public event Action<int, bool, int, int>? LevelEnded;
+
+    /// <summary>Decides the finger for the coming frame. Call once before every frame.</summary>
+    public void BeforeFrame(EngineContext context)
+    {
+        var phase = _view.Phase;
+        if (phase != _lastPhase)
+        {
+            if (phase is AutoplayPhase.Won or AutoplayPhase.Lost)
+                LevelEnded?.Invoke(_view.LevelNumber, phase == AutoplayPhase.Won, _view.Kills, _view.Gold);
+            _lastPhase = phase;
+            _tapFrames = 0;
+            Lift();
+        }
+        switch (phase)
+        {
+            case AutoplayPhase.Prompt:
+            case AutoplayPhase.Won:
+            case AutoplayPhase.Lost:
+                Tap();
+                break;
+            case AutoplayPhase.Playing when !_passive:
+                Fight(context);
+                break;
+            default:
+                Lift();
+                break;
+        }
+    }
+
+    // A press in one frame and the release in a later one, repeated slowly while the screen stays up.
+    private void Tap()
+    {
+        var control = _view.ControlPosition;
+        int step = _tapFrames++ % 30;
+        if (control is null || step >= 2)
+        {
+            Lift();
+            return;
+        }
+        _down = step == 0;
+        _position = control.Value;
+        _finger(_position, _down);
+    }
+
+    private void Fight(EngineContext context)
+    {
+        var camera = Camera.Main;
+        if (camera is null || !FindTargets(context) || !ScreenPointOfTargets(camera, out var aim))
+        {
+            Lift();
+            return;
+        }
+        float left = aim.X - StrokeHalfWidth, right = aim.X + StrokeHalfWidth;
+        if (!_down)
+        {
+            // Begin in the middle and go left first: the bat's position follows the finger's travel, so the
+            // strokes then swing it across the whole of its disc.
+            _down = true;
+            _direction = -1f;
+            _rest = 0;
+            _position = aim;
+            _finger(_position, true);
+            return;
+        }
+        if (_rest > 0)
+        {
+            _rest--;
+            _finger(_position, true);
+            return;
+        }
+        float x = _position.X + _direction * StrokeSpeed;
+        if (x >= right || x <= left)
+        {
+            x = Math.Clamp(x, left, right);
+            _direction = -_direction;
+            _rest = StrokeRestFrames;
+        }
+        _position = new Vector2(x, aim.Y);
+        _finger(_position, true);
+    }
+
+    // The standing zombies of the stop the player waits at; none while the player walks.
+    private bool FindTargets(EngineContext context)
+    {
+        _targets.Clear();
+        var path = PathManager.Instance;
+        var follower = path?.splineFollower;
+        var stop = path?.CurrentPathPoint;
+        if (path is null || follower is null || stop is null || follower.followSpeed != 0f) return false;
+        var zombies = stop.ZombiesToKill;
+        for (int i = 0; i < zombies.Count; i++)
+            if (!zombies[i].IsDead && zombies[i] is Component c && c.IsAlive()) _targets.Add(c);
+        return _targets.Count > 0;
+    }
+
+    private bool ScreenPointOfTargets(Camera camera, out Vector2 aim)
+    {
+        var sum = Vector3.Zero;
+        for (int i = 0; i < _targets.Count; i++) sum += _targets[i].Transform.Position + new Vector3(0f, 1.1f, 0f);
+        var screen = camera.WorldToScreenPoint(sum / _targets.Count);
+        aim = new Vector2(screen.X, screen.Y);
+        return screen.Z > 0f;
+    }
+
+    private void Lift()
+    {
+        if (!_down) return;
+        _down = false;
+        _finger(_position, false);
+    }
+}
