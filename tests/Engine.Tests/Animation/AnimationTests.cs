@@ -160,6 +160,23 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_event_that_switches_its_own_object_off_does_not_hold_back_the_next_animator()
+    {
+        using var host = new HeadlessHost();
+        var vanish = Pose("Vanish", 0f, 0.5f, loop: true, new AnimationEvent(0f, "Vanish"));
+        var (a, _) = Spawn(Zombie(vanish), "a");
+        a.GameObject.AddComponent<Vanisher>();
+        var (b, armB) = Spawn(Zombie(), "b");
+        host.Step();
+        a.SetTrigger("walk");
+        b.SetTrigger("walk");
+        host.Step();
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.Equal("Walk", b.CurrentStateName);
+        Assert.Equal(30f, Yaw(armB), 2);
+    }
+
+    [Fact]
     public void Unknown_parameters_and_slots_are_reported_once_and_change_nothing()
     {
         using var host = new HeadlessHost();
@@ -226,6 +243,11 @@ public class AnimationTests
         Assert.Equal(100f, face.GetBlendShapeWeight(2));
         Assert.Equal(0f, face.GetBlendShapeWeight(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => face.SetBlendShapeWeight(4, 50f));
+    }
+
+    private sealed class Vanisher : Behaviour
+    {
+        public void Vanish() => GameObject.SetActive(false);
     }
 
     private sealed class StepListener : Behaviour
