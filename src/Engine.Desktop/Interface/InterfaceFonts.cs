@@ -54,7 +54,8 @@ internal sealed unsafe class InterfaceFonts : ITextMeasurer, IDisposable
     {
         var f = Get(font);
         var info = Raylib.GetGlyphInfo(f, c);
-        float advance = info.AdvanceX != 0 ? info.AdvanceX : Raylib.GetGlyphAtlasRec(f, c).Width;
+        // Raylib's built-in font has no advances: its glyph boxes plus one pixel of spacing, as raylib draws it.
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : Raylib.GetGlyphAtlasRec(f, c).Width + 1f;
         return advance * fontSize / f.BaseSize;
     }
 

@@ -30,11 +30,18 @@ public sealed class CanvasScaler : Behaviour
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public float matchWidthOrHeight;
 
+    private bool _reported;
+
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor;
-        if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f)
-            throw new InvalidOperationException($"Canvas scaler on '{GameObject.Name}' has a reference resolution of {referenceResolution}; both sides must be positive.");
+        if (!(referenceResolution.X > 0f) || !(referenceResolution.Y > 0f))
+        {
+            // Said once; the canvas keeps drawing at scale 1 instead of failing every frame.
+            if (!_reported) Context.Log.Error($"Canvas scaler on '{GameObject.Name}' has a reference resolution of {referenceResolution}; both sides must be positive. Using a scale of 1.");
+            _reported = true;
+            return 1f;
+        }
         float sx = screenWidth / referenceResolution.X, sy = screenHeight / referenceResolution.Y;
         return screenMatchMode switch
         {

@@ -34,7 +34,8 @@ public enum FillOrigin
 public class Image : Graphic
 {
     internal Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    // Not "type": content uses that key for the component type.
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Radial360;
     public FillOrigin fillOrigin = FillOrigin.Origin0;
     internal float fillAmount = 1f;
@@ -75,7 +76,7 @@ public class Image : Graphic
     /// </summary>
     public void GetFillPolygon(List<Vector2> points)
     {
-        if (type == ImageType.Simple) FillGeometry.Build(FillMethod.Horizontal, FillOrigin.Origin0, 1f, true, points);
+        if (imageType == ImageType.Simple) FillGeometry.Build(FillMethod.Horizontal, FillOrigin.Origin0, 1f, true, points);
         else FillGeometry.Build(fillMethod, fillOrigin, FillAmount, fillClockwise, points);
     }
 }

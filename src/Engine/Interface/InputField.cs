@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine.Content;
 
 namespace Engine.Interface;
 
@@ -14,8 +15,11 @@ public enum ContentType
 /// A one-line text field. A click focuses it; while focused it takes the characters typed this frame
 /// (<c>InputState.TypedCharacters</c>; '\b' or the "Backspace" key deletes before the caret, "Delete" after it,
 /// "Left", "Right", "Home", "End" move the caret, Enter or "Escape" end the edit), and every change of its text
-/// raises <see cref="ValueChanged"/> with the new text. A click elsewhere ends the edit. The text shows in
-/// <see cref="textComponent"/>; <see cref="placeholder"/> shows while it is empty.
+/// raises <see cref="ValueChanged"/> with the new text and performs <see cref="onValueChanged"/>. A click
+/// elsewhere ends the edit. The text shows in <see cref="textComponent"/>; <see cref="placeholder"/> shows while
+/// it is empty. Content's response lists carry fixed arguments only: a component that needs the typed text
+/// subscribes to <see cref="ValueChanged"/> (or reads <see cref="Text"/> from a call bound in
+/// <see cref="onValueChanged"/>).
 /// </summary>
 public class InputField : Selectable
 {
@@ -25,6 +29,8 @@ public class InputField : Selectable
     public Text? textComponent;
     public Graphic? placeholder;
     public float caretBlinkRate = 0.85f;
+    public ResponseList onValueChanged = new();
+    public ResponseList onEndEdit = new();
 
     private float _blinkStart;
 
@@ -64,6 +70,8 @@ public class InputField : Selectable
         if (!IsFocused) return;
         IsFocused = false;
         InterfaceSystem.Of(Context).Focus(null);
+        try { onEndEdit.Invoke(); }
+        catch (Exception ex) { Context.Log.Exception(ex, this, "Text field end of edit"); }
         try { EndEdit?.Invoke(text); }
         catch (Exception ex) { Context.Log.Exception(ex, this, "Text field end of edit"); }
     }
@@ -149,6 +157,8 @@ public class InputField : Selectable
         if (!notify) return;
         try { ValueChanged?.Invoke(text); }
         catch (Exception ex) { Context.Log.Exception(ex, this, "Text field value changed"); }
+        try { onValueChanged.Invoke(); }
+        catch (Exception ex) { Context.Log.Exception(ex, this, "Text field value changed"); }
     }
 
     private static string FilterInteger(string value)
@@ -164,7 +174,12 @@ public class InputField : Selectable
 
     private void ShowText()
     {
-        if (textComponent is not null) textComponent.text = text;
+        if (textComponent is not null)
+        {
+            // What the player typed is shown as typed, tags and all.
+            textComponent.supportRichText = false;
+            textComponent.text = text;
+        }
         if (placeholder is not null) placeholder.Enabled = text.Length == 0;
     }
 

@@ -138,6 +138,9 @@ public sealed class InterfaceSystem : IFrameSystem
         }
         var touch = input.GetTouch(0);
         var p = touch.Position;
+        // A control switched off or destroyed during its press gets nothing more.
+        if (_dragCandidate is Behaviour { IsActiveAndEnabled: false }) { _dragCandidate = null; _dragging = false; }
+        if (_pressTarget is Behaviour { IsActiveAndEnabled: false }) _pressTarget = null;
         switch (touch.Phase)
         {
             case TouchPhase.Began:
@@ -158,7 +161,12 @@ public sealed class InterfaceSystem : IFrameSystem
                     // The movement that crossed the threshold belongs to the drag.
                     _event.Delta = p - _event.PressPosition;
                 }
-                if (_dragging && _dragCandidate is not null && _event.Delta != Vector2.Zero) Safe(() => _dragCandidate.OnDrag(_event));
+                if (_dragging && _dragCandidate is not null && _event.Delta != Vector2.Zero)
+                {
+                    // Every frame of a drag: no closure here.
+                    try { _dragCandidate.OnDrag(_event); }
+                    catch (Exception ex) { _context.Log.Exception(ex, null, "Interface drag"); }
+                }
                 break;
             default:
                 if (!_pressActive) break;
@@ -295,7 +303,7 @@ public sealed class InterfaceSystem : IFrameSystem
             }
         }
         for (int i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic { raycastTarget: true, Enabled: true } g && g.HitTest(p)) return g;
+            if (comps[i] is Graphic { Enabled: true } g && (g.raycastTarget || g is Text && obj.GetComponent<Selectable>() is not null) && g.HitTest(p)) return g;
         return null;
     }
 

@@ -148,12 +148,12 @@ public sealed class RectTransform : Component
         }
         var parent = ParentRect();
         var local = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        if (_laidOut && local != _writtenLocal && anchoredPosition == _writtenAnchored)
-            anchoredPosition = local - _anchorReference;
-
         var anchorSpan = anchorMax - anchorMin;
         _size = parent.Size * anchorSpan + sizeDelta;
         _anchorReference = parent.Min + parent.Size * (anchorMin + anchorSpan * pivot);
+        // Measured against the current parent, so a re-parent that keeps the world position keeps it here too.
+        if (_laidOut && local != _writtenLocal && anchoredPosition == _writtenAnchored)
+            anchoredPosition = local - _anchorReference;
         var wanted = _anchorReference + anchoredPosition;
         if (wanted != local)
         {

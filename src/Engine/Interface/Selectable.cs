@@ -50,6 +50,7 @@ public abstract class Selectable : Behaviour, IPointerPressHandler
     private void ApplyState(SelectionState state)
     {
         State = state;
+        targetGraphic ??= GameObject.GetComponent<Graphic>();
         if (targetGraphic is null) return;
         var tint = state switch
         {

@@ -4,7 +4,9 @@ namespace Engine.Interface;
 
 /// <summary>
 /// A text label. With <see cref="supportRichText"/> colour tags colour parts of it (see <see cref="RichText"/>).
-/// Its layout is rebuilt when the text, the font, the size or the rectangle changed.
+/// Its layout is rebuilt when the text, the font, the size or the rectangle changed. Labels do not take presses
+/// unless <see cref="Graphic.raycastTarget"/> is set, so captions and counters never keep a touch from the game;
+/// a label that is a control's own graphic (a text-only link button) takes them for the control.
 /// </summary>
 public class Text : Graphic
 {

@@ -13,25 +13,30 @@ internal static unsafe class InterfaceRenderHarness
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string? ContentFolder()
+    public static string? ContentFolder() => Engine.Content.ContentFolder.Locate(AppContext.BaseDirectory);
+
+    /// <summary>Loads the interface demo scene from the content folder.</summary>
+    public static void LoadDemo(HeadlessHost host)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
-                return Path.Combine(dir.FullName, "content");
-        return null;
+        Engine.Content.ContentLibrary.Of(host.Context).RegisterScenes();
+        host.Context.Scenes.LoadImmediately(Engine.Interface.Demo.InterfaceDemo.SceneName);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of the scene built by <paramref name="build"/> and returns the last one as RGBA rows from the top.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of the scene built by <paramref name="build"/>, drawing the interface
+    /// into the game's target and the target into the window as the window host does, and returns the window's
+    /// last frame as RGBA rows from the top.
+    /// </summary>
     public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new EngineOptions { ContentFolder = ContentFolder() });
         host.Context.Screen.SetSize(width, height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, "interface test");
         try
         {
             var target = Raylib.LoadRenderTexture(width, height);
+            Image image = default;
             using (var layer = new InterfaceDrawLayer(host.Context, ContentFolder()))
             {
                 build(host);
@@ -43,18 +48,24 @@ internal static unsafe class InterfaceRenderHarness
                     Raylib.ClearBackground(new Color(255, 0, 255, 255));
                     layer.Draw(host.Context);
                     Raylib.EndTextureMode();
+                    Raylib.ClearBackground(Color.Black);
+                    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
+                    if (i == frames - 1)
+                    {
+                        Rlgl.DrawRenderBatchActive();
+                        image = Raylib.LoadImageFromScreen();
+                    }
                     Raylib.EndDrawing();
                 }
             }
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);
             Raylib.ExportImage(image, pngPath);
-            var rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            var size = (image.Width, image.Height);
             Raylib.UnloadImage(image);
             Raylib.UnloadRenderTexture(target);
-            return (width, height, rgba);
+            return (size.Width, size.Height, rgba);
         }
         finally
         {

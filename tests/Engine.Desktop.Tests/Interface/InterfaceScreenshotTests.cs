@@ -26,7 +26,7 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
             return;
         }
         string path = ShotPath($"UiDemo_{width}x{height}.png");
-        var shot = InterfaceRenderHarness.Render(width, height, host => InterfaceDemo.Build(host.Context), 3, path);
+        var shot = InterfaceRenderHarness.Render(width, height, InterfaceRenderHarness.LoadDemo, 3, path);
         output.WriteLine("Screenshot: " + path);
         float s = width / 540f;
         var c = InterfaceDemo.ScopeHoleCentre * s;
@@ -38,6 +38,10 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
             Assert.True(Near(InterfaceRenderHarness.At(shot, p.X, p.Y), InterfaceDemo.ScopeScene), $"hole at {p}: {InterfaceRenderHarness.At(shot, p.X, p.Y)}");
         foreach (var p in new[] { c + new Vector2(r * 1.15f, 0), c + new Vector2(0, -r * 1.2f), c + new Vector2(half - 3 * s, half - 3 * s), c + new Vector2(-half + 3 * s, -half + 3 * s) })
             Assert.True(Near(InterfaceRenderHarness.At(shot, p.X, p.Y), Engine.Mathematics.Color.Black, 8), $"surround at {p}: {InterfaceRenderHarness.At(shot, p.X, p.Y)}");
+        // A faint panel in two faded groups (0.35 × 0.6 × 0.6 white) lightens the backdrop a little, in the window
+        // too: the target stays opaque under translucent graphics.
+        Assert.True(Near(InterfaceRenderHarness.At(shot, 362 * s, 560 * s), Engine.Mathematics.Color.FromBytes(62, 72, 93), 8),
+            $"faded group: {InterfaceRenderHarness.At(shot, 362 * s, 560 * s)}");
         // Just outside the panel the backdrop shows: the surround stays inside its own rectangle.
         var outside = c + new Vector2(half + 6 * s, 0);
         Assert.True(Near(InterfaceRenderHarness.At(shot, outside.X, outside.Y), InterfaceDemo.Backdrop), $"outside at {outside}: {InterfaceRenderHarness.At(shot, outside.X, outside.Y)}");

@@ -98,6 +98,15 @@ public class LayoutTests
         Assert.Equal(new Vector2(300, 400), coin.AnchoredPosition);
         Assert.Equal(new Vector3(300, 400, 0), coin.Transform.Position);
 
+        // Moved under another rectangle keeping its place on the screen.
+        var panel = InterfaceFixture.Rect(f.Canvas.GameObject, "Panel", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new(200, 200));
+        coin.Transform.SetParent(panel.Transform, worldPositionStays: true);
+        f.Host.Step();
+        Assert.Equal(new Vector3(300, 400, 0), coin.Transform.Position);
+        Assert.Equal(new Vector2(300 - 340, 400 - 760), coin.AnchoredPosition); // from the panel's lower-left corner
+        coin.Transform.SetParent(f.Canvas.Transform, worldPositionStays: true);
+        f.Host.Step();
+
         // And an anchored position set from code moves the transform at once.
         coin.AnchoredPosition = new Vector2(5, 6);
         Assert.Equal(new Vector3(5, 6, 0), coin.Transform.Position);
@@ -113,5 +122,19 @@ public class LayoutTests
         image.preserveAspect = true;
         Assert.Equal(new InterfaceRect(0, 25, 100, 50), image.DrawRect(new InterfaceRect(0, 0, 100, 100)));
         Assert.Equal(new InterfaceRect(0, 40, 40, 20), image.DrawRect(new InterfaceRect(0, 0, 40, 100)));
+    }
+
+    [Fact]
+    public void A_broken_reference_resolution_is_reported_once_and_the_canvas_still_lays_out()
+    {
+        using var f = new InterfaceFixture();
+        var errors = new List<string>();
+        f.Host.Context.Log.MessageReceived += (text, _, _) => errors.Add(text);
+        var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(0, 960);
+        f.Host.Step(3);
+        Assert.Equal(1f, f.Canvas.ScaleFactor);
+        Assert.Single(errors, e => e.Contains("reference resolution"));
     }
 }

@@ -182,4 +182,18 @@ public class PointerRoutingTests
         Assert.Equal(["B", "B"], journal);
         Assert.Equal(2, errors.Count(e => e.Contains("boom")));
     }
+
+    [Fact]
+    public void A_text_only_link_button_takes_its_clicks()
+    {
+        using var f = new InterfaceFixture();
+        var link = InterfaceFixture.Box(f.Canvas.GameObject, "Privacy Link", Vector2.Zero, new(200, 40)).GameObject;
+        link.AddComponent<Text>().Value = "Privacy Policy";
+        var button = link.AddComponent<Button>();
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        f.Host.Tap(Centre);
+        Assert.Equal(1, clicks);
+        Assert.Same(link.GetComponent<Text>(), button.targetGraphic);
+    }
 }
