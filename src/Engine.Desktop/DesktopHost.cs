@@ -178,7 +178,8 @@ public sealed class DesktopHost : IDisposable
                 ToggleBorderless();
                 continue;
             }
-            if (k == KeyboardKey.M) SetMuted(!_muted);
+            // While a text field has the keyboard, M is a letter, not the mute switch.
+            if (k == KeyboardKey.M && Context.TryGetService<Engine.Interface.InterfaceSystem>()?.FocusedField is null) SetMuted(!_muted);
             if ((uint)key < (uint)s_keyNames.Length && s_keyNames[key] is { } name)
             {
                 input.PressKey(name);

@@ -15,16 +15,11 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
         return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void The_scope_surround_is_black_with_a_round_hole(int width, int height)
     {
-        if (!InterfaceRenderHarness.HasDisplay)
-        {
-            output.WriteLine("No display: run under xvfb-run to check the drawing.");
-            return;
-        }
         string path = ShotPath($"UiDemo_{width}x{height}.png");
         var shot = InterfaceRenderHarness.Render(width, height, InterfaceRenderHarness.LoadDemo, 3, path);
         output.WriteLine("Screenshot: " + path);
