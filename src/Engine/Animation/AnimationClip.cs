@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>A position or scale key: a value at a time in seconds.</summary>
+public readonly record struct VectorKey(float Time, Vector3 Value);
+
+/// <summary>A rotation key: a local rotation at a time in seconds.</summary>
+public readonly record struct RotationKey(float Time, Quaternion Value);
+
+/// <summary>The keyed local position, rotation and scale of one bone, named by its path below the animated object.</summary>
+public sealed class BoneCurves
+{
+    public BoneCurves(string path, VectorKey[]? position = null, RotationKey[]? rotation = null, VectorKey[]? scale = null)
+    {
+        Path = path ?? throw new ArgumentNullException(nameof(path));
+        Position = position ?? [];
+        Rotation = rotation ?? [];
+        Scale = scale ?? [];
+        CheckOrder(Position.Length, i => Position[i].Time, "position");
+        CheckOrder(Rotation.Length, i => Rotation[i].Time, "rotation");
+        CheckOrder(Scale.Length, i => Scale[i].Time, "scale");
+    }
+
+    /// <summary>Slash-separated child names from the animated object; "" is the object itself.</summary>
+    public string Path { get; }
+    public VectorKey[] Position { get; }
+    public RotationKey[] Rotation { get; }
+    public VectorKey[] Scale { get; }
+
+    private void CheckOrder(int count, Func<int, float> time, string what)
+    {
+        for (int i = 1; i < count; i++)
+            if (!(time(i) > time(i - 1)))
+                throw new ArgumentException($"The {what} keys of '{Path}' must be in increasing time order (key {i} at {time(i)} s).");
+    }
+
+    internal static Vector3 Sample(VectorKey[] keys, float time)
+    {
+        int n = keys.Length;
+        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
+        int i = Find(keys.Length, time, keys);
+        var a = keys[i];
+        var b = keys[i + 1];
+        return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+    }
+
+    internal static Quaternion Sample(RotationKey[] keys, float time)
+    {
+        int n = keys.Length;
+        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) lo = mid;
+            else hi = mid;
+        }
+        var a = keys[lo];
+        var b = keys[hi];
+        return Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+    }
+
+    private static int Find(int n, float time, VectorKey[] keys)
+    {
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+}
+
+/// <summary>
+/// A keyframed animation: local position, rotation and scale curves per bone path, a length, a loop flag and
+/// events that call a method by name on the animated object at given times.
+/// </summary>
+public sealed class AnimationClip
+{
+    public AnimationClip(string name, float length, bool loop, IReadOnlyList<BoneCurves>? curves = null, IReadOnlyList<AnimationEvent>? events = null)
+    {
+        if (float.IsNaN(length) || length <= 0f) throw new ArgumentOutOfRangeException(nameof(length), length, $"Clip '{name}' needs a length above 0 seconds.");
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        Length = length;
+        Loop = loop;
+        Curves = curves is null ? [] : [.. curves];
+        var sorted = events is null ? new List<AnimationEvent>() : [.. events];
+        foreach (var e in sorted)
+            if (e.Time < 0f || e.Time > length)
+                throw new ArgumentOutOfRangeException(nameof(events), e.Time, $"Event '{e.FunctionName}' of clip '{name}' lies outside its 0 to {length} s.");
+        sorted.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        Events = [.. sorted];
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds of one play-through.</summary>
+    public float Length { get; }
+
+    public bool Loop { get; }
+
+    public BoneCurves[] Curves { get; }
+
+    /// <summary>Events in time order.</summary>
+    public AnimationEvent[] Events { get; }
+
+    public override string ToString() => $"AnimationClip '{Name}'";
+}

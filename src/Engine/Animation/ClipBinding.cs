@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Engine.Core;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Plays clips onto one object's bones: finds each curve's bone once per clip, writes sampled (and cross-faded)
+/// poses, and calls clip events on the object's behaviours by method name.
+/// </summary>
+internal sealed class ClipBinding
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+
+    private readonly Transform _root;
+    private readonly Dictionary<AnimationClip, Transform?[]> _bones = [];
+    private readonly List<Behaviour> _receivers = [];
+    private HashSet<string>? _reported;
+
+    internal ClipBinding(Transform root) => _root = root;
+
+    private Transform?[] BonesOf(AnimationClip clip)
+    {
+        if (_bones.TryGetValue(clip, out var bones)) return bones;
+        bones = new Transform?[clip.Curves.Length];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            string path = clip.Curves[i].Path;
+            bones[i] = path.Length == 0 ? _root : _root.Find(path);
+            if (bones[i] is null) Report($"bone:{clip.Name}:{path}", $"Clip '{clip.Name}' animates '{path}', which '{_root.Name}' does not have.");
+        }
+        _bones[clip] = bones;
+        return bones;
+    }
+
+    /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="time"/>, mixed in by <paramref name="weight"/> (1 = replace).</summary>
+    internal void Sample(AnimationClip clip, float time, float weight)
+    {
+        var bones = BonesOf(clip);
+        var curves = clip.Curves;
+        for (int i = 0; i < curves.Length; i++)
+        {
+            var bone = bones[i];
+            if (bone is null) continue;
+            var c = curves[i];
+            bool hasPosition = c.Position.Length > 0, hasRotation = c.Rotation.Length > 0;
+            if (hasPosition || hasRotation)
+            {
+                var position = hasPosition ? BoneCurves.Sample(c.Position, time) : bone.LocalPosition;
+                var rotation = hasRotation ? BoneCurves.Sample(c.Rotation, time) : bone.LocalRotation;
+                if (weight < 1f)
+                {
+                    position = Vector3.Lerp(bone.LocalPosition, position, weight);
+                    rotation = Quaternion.Slerp(bone.LocalRotation, rotation, weight);
+                }
+                bone.SetLocalPositionAndRotation(position, rotation);
+            }
+            if (c.Scale.Length > 0)
+            {
+                var scale = BoneCurves.Sample(c.Scale, time);
+                bone.LocalScale = weight < 1f ? Vector3.Lerp(bone.LocalScale, scale, weight) : scale;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Calls the events whose times the clip passed while its play time went from <paramref name="from"/> to
+    /// <paramref name="to"/> seconds (times since the state began, so a looping clip passes each event once per loop).
+    /// An event at 0 fires when the clip starts.
+    /// </summary>
+    internal void FireEvents(AnimationClip clip, float from, float to, bool loop)
+    {
+        var events = clip.Events;
+        if (events.Length == 0 || !(to > from)) return;
+        float length = clip.Length;
+        if (!loop)
+        {
+            FireRange(clip, from <= 0f ? -1f : MathF.Min(from, length), MathF.Min(to, length));
+            return;
+        }
+        int fromLoop = (int)MathF.Floor(from / length);
+        int toLoop = (int)MathF.Floor(to / length);
+        // A stalled frame might span many loops of a tiny clip; a handful is plenty.
+        if (toLoop - fromLoop > 8) fromLoop = toLoop - 8;
+        for (int k = fromLoop; k <= toLoop; k++)
+        {
+            float start = k == fromLoop ? from - k * length : -1f;
+            if (k == fromLoop && from <= 0f) start = -1f;
+            float end = k == toLoop ? to - k * length : length;
+            FireRange(clip, start, end);
+        }
+    }
+
+    private void FireRange(AnimationClip clip, float after, float upTo)
+    {
+        var events = clip.Events;
+        for (int i = 0; i < events.Length; i++)
+        {
+            float t = events[i].Time;
+            if (t > after && t <= upTo) Invoke(clip, events[i]);
+        }
+    }
+
+    private void Invoke(AnimationClip clip, AnimationEvent e)
+    {
+        var obj = _root.GameObject;
+        if (obj.IsDestroyed) return;
+        _receivers.Clear();
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && !b.IsDestroyed) _receivers.Add(b);
+        bool received = false;
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var receiver = _receivers[i];
+            var method = Resolve(receiver.GetType(), e.FunctionName);
+            if (method is null) continue;
+            received = true;
+            try
+            {
+                var parameters = method.GetParameters();
+                object?[]? args = parameters.Length == 0 ? null : [Convert(e.Argument, parameters[0].ParameterType, clip, e)];
+                method.Invoke(receiver, args);
+            }
+            catch (TargetInvocationException ex) { obj.Context.Log.Exception(ex.InnerException ?? ex, receiver, $"animation event {e.FunctionName}"); }
+            catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
+            {
+                obj.Context.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' could not be called on {receiver}: {ex.Message}");
+            }
+        }
+        if (!received)
+            Report($"event:{clip.Name}:{e.FunctionName}", $"Animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'.");
+    }
+
+    private static object? Convert(object? argument, Type type, AnimationClip clip, AnimationEvent e)
+    {
+        if (argument is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (type.IsInstanceOfType(argument)) return argument;
+        if (type.IsEnum)
+        {
+            return argument is string s ? Enum.Parse(type, s, ignoreCase: false)
+                : Enum.ToObject(type, System.Convert.ToInt32(argument, CultureInfo.InvariantCulture));
+        }
+        if (type == typeof(string)) return System.Convert.ToString(argument, CultureInfo.InvariantCulture);
+        if (type == typeof(int) && argument is float f && f != MathF.Round(f))
+            throw new ArgumentException($"clip '{clip.Name}' passes {f} to whole-number parameter of '{e.FunctionName}'");
+        return System.Convert.ChangeType(argument, type, CultureInfo.InvariantCulture);
+    }
+
+    private static MethodInfo? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    {
+        for (var t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+        }
+        return null;
+    });
+
+    private void Report(string key, string message)
+    {
+        _reported ??= [];
+        if (_reported.Add(key)) _root.GameObject.Context.Log.Warning(message);
+    }
+}

@@ -1,0 +1,83 @@
+using Engine.Audio;
+
+namespace Engine.Tests.Audio;
+
+public class SoundContentTests
+{
+    private static readonly string SoundsFolder = Path.Combine(RepositoryRoot(), "content", "Sounds");
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ZombieBat.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (with ZombieBat.sln) was not found above the test folder.");
+    }
+
+    // Every sound effect the game names, except the one that plays nothing.
+    public static TheoryData<string> Effects() =>
+    [
+        "SFX_Wood", "SFX_Glass", "SFX_Metal", "SFX_Stone", "SFX_Plastic", "SFX_Ceramic", "SFX_Thrash", "SFX_Washer",
+        "SFX_Zombie_Impact", "SFX_Object_Impact", "SFX_Swing", "SFX_UIPop", "SFX_Punch", "SFX_Kick", "SFX_Basket",
+        "SFX_Shock", "SFX_Explosion", "SFX_ThrowBack", "SFX_Zombie_Hit", "SFX_Win",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Each_effect_synthesises_to_a_short_audible_unclipped_sound(string effect)
+    {
+        var clip = SynthSound.Load(Path.Combine(SoundsFolder, effect + ".json"));
+        Assert.Equal(effect, clip.Name);
+        Assert.InRange(clip.Length, 0.08f, 2f);
+        float peak = 0f;
+        double energy = 0;
+        foreach (float s in clip.Samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(s));
+            energy += s * s;
+        }
+        float rms = (float)Math.Sqrt(energy / clip.Samples.Length);
+        Assert.InRange(peak, 0.5f, 0.95f);
+        Assert.True(rms > 0.02f, $"{effect} is nearly silent (rms {rms})");
+        Assert.Equal(0f, clip.Samples[^1]);
+    }
+
+    [Fact]
+    public void The_same_description_always_makes_the_same_samples()
+    {
+        string json = File.ReadAllText(Path.Combine(SoundsFolder, "SFX_Explosion.json"));
+        var a = SynthSound.Parse(json, "x").Render();
+        var b = SynthSound.Parse(json, "x").Render();
+        Assert.Equal(a.Samples, b.Samples);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "SynthSound", "layers": [ { "wave": "Sine", "frequncy": 300 } ] }""", "frequncy")]
+    [InlineData("""{ "type": "SynthSound", "layers": [ { "wave": "Hum" } ] }""", "$.layers[0].wave")]
+    [InlineData("""{ "type": "SynthSound", "layers": [] }""", "at least one layer")]
+    [InlineData("""{ "type": "SynthSound", "layers": [ { "frequency": 20000 } ] }""", "$.layers[0].frequency")]
+    [InlineData("""{ "type": "SynthSound", "length": 60, "layers": [ { "frequency": 200 } ] }""", "at most 10 s")]
+    [InlineData("""{ "type": "Sound", "layers": [] }""", "$.type")]
+    [InlineData("""{ "type": "SynthSound", "layers": [ """, "Sounds/Bad.json")]
+    public void A_bad_description_is_an_error_naming_the_file_and_the_key(string json, string expected)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => SynthSound.Parse(json, "Sounds/Bad.json"));
+        Assert.StartsWith("Sounds/Bad.json", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void A_wav_written_and_read_back_keeps_its_rate_and_samples()
+    {
+        var clip = SynthSound.Load(Path.Combine(SoundsFolder, "SFX_UIPop.json"));
+        using var stream = new MemoryStream();
+        WavFile.Write(stream, clip);
+        stream.Position = 0;
+        var back = WavFile.Read(stream, "pop", "pop.wav");
+        Assert.Equal(clip.SampleRate, back.SampleRate);
+        Assert.Equal(clip.Samples.Length, back.Samples.Length);
+        for (int i = 0; i < clip.Samples.Length; i += 97) Assert.InRange(back.Samples[i] - clip.Samples[i], -1f / 16000f, 1f / 16000f);
+
+        var truncated = new MemoryStream(stream.ToArray()[..30]);
+        Assert.Throws<InvalidDataException>(() => WavFile.Read(truncated, "bad", "bad.wav"));
+    }
+}
