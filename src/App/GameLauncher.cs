@@ -21,11 +21,7 @@ internal static class GameLauncher
             Console.Error.WriteLine(refused);
             return 2;
         }
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-            return 2;
-        }
+        if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }
 
@@ -34,7 +30,7 @@ internal static class GameLauncher
     {
         if (o.Autoplay is not null || o.Passive) return "--autoplay is not available in this build yet.";
         if (o.Level is not null) return "--level is not available in this build yet.";
-        if (o.Screenshot is not null) return "--screenshot needs the window, which is not available in this build yet.";
+        if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         return null;
     }
 
@@ -79,6 +75,19 @@ internal static class GameLauncher
         return context.ExitCode;
     }
 
+    /// <summary>The context of a window run, or null when the settings or the data folder are unusable (already reported).</summary>
+    private static EngineContext? CreateDesktopContext(LaunchOptions options, GameLog log)
+    {
+        if (!TryLoadSettings(out var contentFolder, out var settings)) return null;
+        if (!TryOpenDataFolder(options, log, out string folder, out var store)) return null;
+        // The context closes the store and the log when it is disposed.
+        return new EngineContext(new EngineOptions
+        {
+            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = false,
+            Settings = settings, ContentFolder = contentFolder,
+        });
+    }
+
     /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
     private static bool TryLoadSettings(out string? contentFolder, out ProjectSettings settings)
     {
@@ -106,6 +115,9 @@ internal static class GameLauncher
     {
         ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
         ContentTypes.RegisterAssembly(Assembly.Load("Game"));
+        ContentTypes.RegisterAssembly(typeof(Engine.Desktop.Demo.DemoScene).Assembly);
+        // The renderer's demo, built in code; a content scene of the same name replaces it.
+        Engine.Desktop.Demo.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
         if (start is null)

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine;
+using Engine.Desktop;
+using Engine.Desktop.Interface;
+using Engine.Diagnostics;
+using Engine.Rendering;
+
+namespace App;
+
+/// <summary>Runs the game in a window: the context, the scenes, the window host and the closing summary lines.</summary>
+internal static class DesktopRun
+{
+    public static int Run(LaunchOptions options, Func<GameLog, EngineContext?> createContext, Func<EngineContext, string?, bool> startScene)
+    {
+        if (DisplayCheck.MissingDisplayReason() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 3;
+        }
+        var log = new GameLog { EchoLevel = options.LogLevel == "error" ? LogType.Error : LogType.Warning };
+        using var context = createContext(log);
+        if (context is null)
+        {
+            log.Dispose();
+            return 1;
+        }
+
+        bool scripted = options.Frames is not null || options.Seconds is not null;
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(context, new DesktopOptions
+            {
+                WindowWidth = options.Window?.Width ?? 540,
+                WindowHeight = options.Window?.Height ?? 960,
+                FrameLimit = options.Frames,
+                SecondLimit = options.Seconds,
+                ScreenshotPath = options.Screenshot,
+                ContentFolder = context.Options.ContentFolder,
+                PauseOnFocusLoss = !scripted,
+                RaylibMessages = options.LogLevel == "info",
+            });
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 3;
+        }
+
+        int exitCode;
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var wall = Stopwatch.StartNew();
+        using (host)
+        {
+            using var interfaceLayer = new InterfaceDrawLayer(context, context.Options.ContentFolder);
+            host.AddDrawLayer(interfaceLayer);
+            // The scene is built once the window exists, so its cameras see the real screen size.
+            if (!startScene(context, options.Scene)) return 1;
+            exitCode = host.Run();
+            wall.Stop();
+            Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count));
+            // Routines end and objects are destroyed while the window and the sound device still exist.
+            context.Shutdown();
+        }
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"run frames {host.FramesRun} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
+        return exitCode;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Engine.Desktop;
+
+/// <summary>How the window host runs.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Zombie Bat";
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public int MinimumWidth { get; init; } = 360;
+    public int MinimumHeight { get; init; } = 640;
+    /// <summary>Stop after this many frames (null: run until the window closes).</summary>
+    public int? FrameLimit { get; init; }
+    /// <summary>Stop once this much game time has passed.</summary>
+    public float? SecondLimit { get; init; }
+    /// <summary>Write a PNG of the last frame to exactly this path.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>The content folder (fonts, textures).</summary>
+    public string? ContentFolder { get; init; }
+    /// <summary>Pause and mute when the window loses focus (scripted runs turn it off).</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>Pass raylib's own messages through (they go to standard output).</summary>
+    public bool RaylibMessages { get; init; }
+    /// <summary>Frames at the start left out of the frame-time summary (shader compiles, first uploads).</summary>
+    public int WarmUpFrames { get; init; } = 30;
+}

@@ -1,0 +1,43 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// The layers the window host draws over the 3D scene, in ascending <see cref="IDrawLayer.Order"/> (ties in the
+/// order they were added). One list per context, so scene code can add and remove its own layers.
+/// </summary>
+public sealed class DrawLayers
+{
+    private readonly List<IDrawLayer> _layers = [];
+    private bool _dirty;
+
+    public static DrawLayers Of(EngineContext context) => context.GetService(static _ => new DrawLayers());
+
+    public int Count => _layers.Count;
+
+    public void Add(IDrawLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        if (_layers.Contains(layer)) return;
+        _layers.Add(layer);
+        _dirty = true;
+    }
+
+    public bool Remove(IDrawLayer layer) => _layers.Remove(layer);
+
+    /// <summary>Draws every layer; one that throws is logged and the others still draw.</summary>
+    public void DrawAll(EngineContext context)
+    {
+        if (_dirty)
+        {
+            // A stable sort: insertion order breaks ties.
+            var ordered = _layers.Select((layer, index) => (layer, index)).OrderBy(p => p.layer.Order).ThenBy(p => p.index).Select(p => p.layer).ToList();
+            _layers.Clear();
+            _layers.AddRange(ordered);
+            _dirty = false;
+        }
+        for (int i = 0; i < _layers.Count; i++)
+        {
+            try { _layers[i].Draw(context); }
+            catch (Exception ex) { context.Log.Exception(ex, null, "draw layer " + _layers[i].GetType().Name); }
+        }
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Engine.Desktop.Rendering.ColorConvert;
+using EngineCamera = Engine.Rendering.Camera;
+using Shader = Raylib_cs.Shader;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the <see cref="RenderWorld"/> describes into the current render target: sky (or the camera's
+/// colour), lit meshes with their outlines, fog, debug lines, then the vignette. Every world position passes
+/// through a mirror along Z, because the world is left-handed and raylib is right-handed.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly GpuResources _gpu;
+    private readonly GameLog _log;
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private readonly Shader _vignette;
+    private readonly bool _litOk, _skyOk, _vignetteOk;
+    private Raylib_cs.Material _material;
+
+    private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
+    private readonly int _locSkyResolution, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSkyUseTexture;
+    private readonly int _locVigResolution, _locVigColor, _locVigParams;
+
+    public SceneDrawer(GpuResources gpu, GameLog log)
+    {
+        _gpu = gpu;
+        _log = log;
+        _lit = LoadShader("surface", ShaderSources.LitVertex, ShaderSources.LitFragment, out _litOk);
+        _sky = LoadShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, out _skyOk);
+        _vignette = LoadShader("vignette", ShaderSources.ScreenVertex, ShaderSources.VignetteFragment, out _vignetteOk);
+
+        _material = Raylib.LoadMaterialDefault();
+        if (_litOk)
+        {
+            _material.Shader = _lit;
+            // The second texture rides in raylib's second material map, bound to unit 1 by DrawMesh.
+            _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
+        }
+        _locSurface = Loc(_lit, "surface");
+        _locOutline = Loc(_lit, "outline");
+        _locOutlineColor = Loc(_lit, "outlineColor");
+        _locLightDir = Loc(_lit, "lightDir");
+        _locLightColor = Loc(_lit, "lightColor");
+        _locAmbient = Loc(_lit, "ambient");
+        _locViewPos = Loc(_lit, "viewPos");
+        _locFogColor = Loc(_lit, "fogColor");
+        _locFogParams = Loc(_lit, "fogParams");
+        _locSkyResolution = Loc(_sky, "resolution");
+        _locSkyRight = Loc(_sky, "camRight");
+        _locSkyUp = Loc(_sky, "camUp");
+        _locSkyForward = Loc(_sky, "camForward");
+        _locSkyTop = Loc(_sky, "topColor");
+        _locSkyHorizon = Loc(_sky, "horizonColor");
+        _locSkyBottom = Loc(_sky, "bottomColor");
+        _locSkyUseTexture = Loc(_sky, "useTexture");
+        _locVigResolution = Loc(_vignette, "resolution");
+        _locVigColor = Loc(_vignette, "vignetteColor");
+        _locVigParams = Loc(_vignette, "vignetteParams");
+    }
+
+    /// <summary>Renderers drawn and skipped (outside the view) in the last frame.</summary>
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+
+    private Shader LoadShader(string name, string vertex, string fragment, out bool ok)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        ok = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!ok) _log.Warning($"The {name} shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
+        return shader;
+    }
+
+    private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>Draws the scene into the active target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(RenderWorld world, int width, int height, float realTime)
+    {
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            DrawnLastFrame = CulledLastFrame = 0;
+            return;
+        }
+        var settings = world.Settings;
+        var camTransform = camera.Transform;
+        var camPos = camTransform.Position;
+        var camRot = camTransform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, camRot);
+        var up = Vector3.Transform(Vector3.UnitY, camRot);
+        var right = Vector3.Transform(Vector3.UnitX, camRot);
+        float aspect = width / (float)height;
+        float fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        float tanHalf = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+
+        DrawBackground(camera, settings, width, height, right * tanHalf * aspect, up * tanHalf, forward);
+
+        var rlCamera = new Camera3D(Mirror(camPos), Mirror(camPos + forward), Mirror(up), fov, CameraProjection.Perspective);
+        Raylib.BeginMode3D(rlCamera);
+        float near = MathF.Max(camera.nearClipPlane, 0.001f);
+        float far = MathF.Max(camera.farClipPlane, near + 0.01f);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far));
+
+        SetFrameUniforms(world, settings, camPos);
+        DrawRenderers(world, camPos, forward, right, up, tanHalf, aspect, far);
+        DrawLines(world.Lines);
+        Raylib.EndMode3D();
+
+        DrawVignette(world.Volume, width, height);
+    }
+
+    private void DrawBackground(EngineCamera camera, RenderSettings? settings, int width, int height, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        if (camera.clearFlags == CameraClearFlags.SolidColor || !_skyOk)
+        {
+            Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
+            return;
+        }
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var (top, horizon, bottom) = settings?.SkyColors() ?? DefaultSky;
+        var texture = settings?.skybox?.mainTexture;
+        SetVec2(_sky, _locSkyResolution, new Vector2(width, height));
+        SetVec3(_sky, _locSkyRight, right);
+        SetVec3(_sky, _locSkyUp, up);
+        SetVec3(_sky, _locSkyForward, forward);
+        SetVec4(_sky, _locSkyTop, ToVector(top));
+        SetVec4(_sky, _locSkyHorizon, ToVector(horizon));
+        SetVec4(_sky, _locSkyBottom, ToVector(bottom));
+        SetFloat(_sky, _locSkyUseTexture, texture is null ? 0f : 1f);
+        Raylib.BeginShaderMode(_sky);
+        if (texture is not null)
+        {
+            var gpu = _gpu.GetTexture(texture);
+            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        else Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private static readonly (Engine.Mathematics.Color, Engine.Mathematics.Color, Engine.Mathematics.Color) DefaultSky =
+        (new(0.23f, 0.47f, 0.82f), new(0.72f, 0.83f, 0.93f), new(0.36f, 0.34f, 0.32f));
+
+    private void SetFrameUniforms(RenderWorld world, RenderSettings? settings, Vector3 camPos)
+    {
+        var sun = world.Sun;
+        var toLight = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f)) : -Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
+        var lightColor = sun is null ? new Vector3(0.8f) : ToVector3(sun.color) * sun.intensity;
+        SetVec3(_lit, _locLightDir, Mirror(toLight));
+        SetVec3(_lit, _locLightColor, lightColor);
+        SetVec3(_lit, _locAmbient, settings is null ? new Vector3(0.42f, 0.45f, 0.52f) : ToVector3(settings.ambientLight));
+        SetVec3(_lit, _locViewPos, Mirror(camPos));
+        if (settings is { fog: true })
+        {
+            SetVec4(_lit, _locFogColor, ToVector(settings.fogColor));
+            SetVec4(_lit, _locFogParams, new Vector4((int)settings.fogMode, settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity));
+        }
+        else SetVec4(_lit, _locFogParams, Vector4.Zero);
+    }
+
+    private void DrawRenderers(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float tanHalf, float aspect, float far)
+    {
+        var renderers = world.Renderers;
+        int drawn = 0, culled = 0;
+        if (_litOk) BeginFast();
+        float tanHalfX = tanHalf * aspect;
+        float secY = MathF.Sqrt(1f + tanHalf * tanHalf), secX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.CurrentMesh;
+            if (mesh is null || !_gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
+            var model = renderer.Transform.LocalToWorldMatrix;
+
+            // Cull by a bounding sphere against the view's side planes and the far plane.
+            var (center, extents) = mesh.Bounds;
+            var worldCenter = Vector3.Transform(center, model);
+            float scale = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+            var values = renderer.ResolveMaterial();
+            float radius = extents.Length() * scale * (1f + MathF.Max(0f, values.OutlineWidth) * 0.05f);
+            var rel = worldCenter - camPos;
+            float z = Vector3.Dot(rel, forward), x = Vector3.Dot(rel, right), y = Vector3.Dot(rel, up);
+            if (z < -radius || z - radius > far || MathF.Abs(x) - z * tanHalfX > radius * secX || MathF.Abs(y) - z * tanHalf > radius * secY)
+            {
+                culled++;
+                continue;
+            }
+
+            var mirrored = model * s_mirror;
+            if (_litOk)
+            {
+                DrawFast(gpuMesh, mirrored, ref values, aspect);
+                drawn++;
+                continue;
+            }
+            var rlModel = Matrix4x4.Transpose(mirrored);
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(values.Color);
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
+            Raylib.DrawMesh(gpuMesh, _material, rlModel);
+            drawn++;
+        }
+        if (_litOk) EndFast();
+        DrawnLastFrame = drawn;
+        CulledLastFrame = culled;
+    }
+
+    // ---- the direct path: one shader bound for the whole pass, only changed state sent per draw --------------
+    // raylib's DrawMesh rebinds the shader, every texture slot and recomputes all matrices for each call,
+    // which dominates the frame with hundreds of objects.
+
+    private Matrix4x4 _viewProjection;
+    private uint _tex0, _tex1;
+    private Vector4 _lastColor;
+
+    private void BeginFast()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // raylib's matrices are stored transposed relative to System.Numerics.
+        _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_lit.Id);
+        int unit0 = 0, unit1 = 1;
+        int loc0 = _lit.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = _lit.Locs[(int)ShaderLocationIndex.MapSpecular];
+        if (loc0 >= 0) Rlgl.SetUniform(loc0, &unit0, (int)ShaderUniformDataType.Int, 1);
+        if (loc1 >= 0) Rlgl.SetUniform(loc1, &unit1, (int)ShaderUniformDataType.Int, 1);
+        _tex0 = _tex1 = uint.MaxValue;
+        _lastColor = new Vector4(float.NaN);
+        _lastSurface = _lastOutline = _lastOutlineColor = new Vector4(float.NaN);
+    }
+
+    private void DrawFast(Raylib_cs.Mesh mesh, Matrix4x4 mirroredModel, ref MaterialValues values, float aspect)
+    {
+        uint main = _gpu.GetTexture(values.MainTexture).Id;
+        uint second = values.SecondTexture is null ? main : _gpu.GetTexture(values.SecondTexture).Id;
+        if (main != _tex0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main); _tex0 = main; }
+        if (second != _tex1) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(second); _tex1 = second; }
+        SetCachedDirect(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], ToVector(values.Color), ref _lastColor);
+        SetCachedDirect(_locSurface, new Vector4(values.Texture1, values.Texture2, values.Saturation, values.Unlit ? 1f : 0f), ref _lastSurface);
+        SetCachedDirect(_locOutline, new Vector4(0f, aspect, 0f, 0f), ref _lastOutline);
+
+        int locMvp = _lit.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        int locModel = _lit.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int locNormal = _lit.Locs[(int)ShaderLocationIndex.MatrixNormal];
+        if (locMvp >= 0) Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(mirroredModel * _viewProjection));
+        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(mirroredModel));
+        // The normal matrix (inverse transpose of the model) in raylib's layout is the plain inverse here.
+        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(mirroredModel, out var inverse) ? inverse : Matrix4x4.Identity);
+
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        int count = mesh.TriangleCount * 3;
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        if (values.OutlineWidth > 0f)
+        {
+            // Back faces pushed outwards, drawn behind the surface: a silhouette line.
+            SetCachedDirect(_locOutline, new Vector4(values.OutlineWidth, aspect, 1f, 0f), ref _lastOutline);
+            SetCachedDirect(_locOutlineColor, ToVector(values.OutlineColor), ref _lastOutlineColor);
+            Rlgl.SetCullFace(0);
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private static void SetCachedDirect(int loc, Vector4 value, ref Vector4 last)
+    {
+        if (loc < 0 || value == last) return;
+        last = value;
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private void EndFast()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    private static void DrawLines(LineDrawer lines)
+    {
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Raylib.DrawLine3D(Mirror(line.From), Mirror(line.To), ToRaylib(line.Color));
+        }
+    }
+
+    private void DrawVignette(PostProcessVolume? volume, int width, int height)
+    {
+        if (volume?.sharedProfile is not { } profile || !_vignetteOk) return;
+        var v = profile.vignette;
+        float intensity = Math.Clamp(v.intensity * Math.Clamp(volume.weight, 0f, 1f), 0f, 1f);
+        if (!v.active || intensity <= 0f) return;
+        SetVec2(_vignette, _locVigResolution, new Vector2(width, height));
+        SetVec4(_vignette, _locVigColor, ToVector(v.color));
+        SetVec2(_vignette, _locVigParams, new Vector2(intensity, v.smoothness));
+        Raylib.BeginShaderMode(_vignette);
+        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    private Vector4 _lastSurface = new(float.NaN), _lastOutline = new(float.NaN), _lastOutlineColor = new(float.NaN);
+
+    private static void SetFloat(Shader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
+    private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2); }
+    private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3); }
+    private static void SetVec4(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4); }
+
+    public void Dispose()
+    {
+        // The material's shader is ours and unloaded below; give the material back raylib's so its unload is harmless.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
+        if (_litOk) Raylib.UnloadShader(_lit);
+        if (_skyOk) Raylib.UnloadShader(_sky);
+        if (_vignetteOk) Raylib.UnloadShader(_vignette);
+    }
+}
