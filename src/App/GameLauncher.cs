@@ -7,6 +7,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Scenes;
 using Engine.Storage;
+using TavlioSDK;
 
 namespace App;
 
@@ -65,7 +66,13 @@ internal static class GameLauncher
         int frames = 0;
         while (frames < frameLimit && context.Clock.Time < secondLimit && !context.QuitRequested)
         {
-            host.Step();
+            try { host.Step(); }
+            catch (SceneLoadException ex)
+            {
+                // A broken scene document says which file and where, rather than ending in a stack trace.
+                Console.Error.WriteLine(ex.Message);
+                return 1;
+            }
             frames++;
         }
         wall.Stop();
@@ -133,7 +140,11 @@ internal static class GameLauncher
         }
         try
         {
+            // The SDK's configuration hooks hand their installers to its container around the first scene's
+            // creation, before the SDK root's first frame.
+            ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
             context.Scenes.LoadImmediately(start);
+            ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
             return true;
         }
         catch (ContentException ex)

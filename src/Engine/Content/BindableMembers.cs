@@ -28,6 +28,7 @@ internal sealed class BindableMember
 
     public string Name { get; }
     public Type Type { get; }
+    public bool IsProperty => _property is not null;
 
     /// <summary>A [NonSerialized] field is run-time state: content may not set it.</summary>
     public bool NotSerialized { get; }
@@ -78,6 +79,13 @@ internal static class BindableMembers
                 if (property.SetMethod is null || property.GetIndexParameters().Length > 0) continue;
                 members.TryAdd(property.Name, new BindableMember(property));
             }
+        }
+        // Engine components expose their settings as properties ("Mass"); content may write them as fields are
+        // written ("mass") as long as no member has that exact name.
+        foreach (var member in members.Values.ToList())
+        {
+            if (member.IsProperty && member.Name.Length > 0 && char.IsUpper(member.Name[0]))
+                members.TryAdd(char.ToLowerInvariant(member.Name[0]) + member.Name[1..], member);
         }
         return members;
     }

@@ -19,6 +19,8 @@ public sealed class ContentLibrary
     private readonly List<string> _building = [];
     private readonly Dictionary<Type, Func<ContentLibrary, string, object>> _loaders = [];
     private GameObject? _holder;
+    // Documents a scene's preparation parsed on a worker, handed over for the scene's build on the main thread.
+    private Dictionary<string, JsonDocument>? _prepared;
 
     public ContentLibrary(EngineContext context, string? rootFolder = null)
     {
@@ -61,7 +63,10 @@ public sealed class ContentLibrary
 
     // ---- loading ------------------------------------------------------------------------------------------
 
-    /// <summary>Loads the data asset or registered content at <paramref name="path"/> (relative to the content folder).</summary>
+    /// <summary>
+    /// Loads the data asset or registered content at <paramref name="path"/> (relative to the content folder); for
+    /// a GameObject, the template's prototype.
+    /// </summary>
     public T Load<T>(string path) where T : class => (T)LoadFrom(typeof(T), path, path, "$");
 
     public object Load(Type type, string path) => LoadFrom(type, path, path, "$");
@@ -72,6 +77,7 @@ public sealed class ContentLibrary
     /// <summary>Loads on behalf of a document: errors about the path itself name the referring file and JSON path.</summary>
     internal object LoadFrom(Type type, string path, string fromFile, string fromPath)
     {
+        if (type == typeof(GameObject)) return GetPrototype(path, fromFile, fromPath);
         var (key, full) = Locate(path, fromFile, fromPath);
         var loader = typeof(DataAsset).IsAssignableFrom(type) ? null : FindLoader(type);
         string cacheKey = key;
@@ -103,7 +109,7 @@ public sealed class ContentLibrary
 
     private DataAsset LoadAsset(Type wanted, string key, string full, string fromFile, string fromPath)
     {
-        using var document = JsonText.Read(full, key);
+        using var document = ReadDocument(key, full);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String)
             throw new ContentException(key, "$", "a data asset document: { \"type\": \"AssetType\", field: value, ... }");
@@ -162,7 +168,7 @@ public sealed class ContentLibrary
         _building.Add(key);
         try
         {
-            using var document = JsonText.Read(full, key);
+            using var document = ReadDocument(key, full);
             var (root, active) = new DocumentReader(this, key, allowsObjects: true).BuildTree(document.RootElement);
             root.Transform.SetParent(Holder.Transform, worldPositionStays: false);
             root.SetActive(active);
@@ -205,14 +211,70 @@ public sealed class ContentLibrary
         var (key, full) = Locate(path, path, "$");
         return new SceneDefinition(
             Path.GetFileNameWithoutExtension(key),
-            () => JsonText.Read(full, key),
+            () => PrepareScene(key, full),
             (_, prepared) =>
             {
-                using var document = (JsonDocument)prepared!;
-                var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(document.RootElement);
-                foreach (var (root, active) in roots) root.SetActive(active);
+                var scene = (PreparedScene)prepared!;
+                _prepared = scene.Referenced;
+                try
+                {
+                    var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(scene.Document.RootElement);
+                    foreach (var (root, active) in roots) root.SetActive(active);
+                }
+                finally
+                {
+                    _prepared = null;
+                    scene.Document.Dispose();
+                    foreach (var unused in scene.Referenced.Values) unused.Dispose();
+                }
             });
     }
+
+    private sealed record PreparedScene(JsonDocument Document, Dictionary<string, JsonDocument> Referenced);
+
+    /// <summary>
+    /// Worker side of a scene load: parses the scene and every JSON document it names through "template" and
+    /// "asset", and theirs in turn. Touches only files and its own objects. A referenced document that cannot be
+    /// read is left for the build, which reports it where it is named.
+    /// </summary>
+    private PreparedScene PrepareScene(string key, string full)
+    {
+        var document = JsonText.Read(full, key);
+        var referenced = new Dictionary<string, JsonDocument>(StringComparer.Ordinal);
+        var pending = new Stack<JsonElement>();
+        pending.Push(document.RootElement);
+        while (pending.Count > 0)
+        {
+            var element = pending.Pop();
+            if (element.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in element.EnumerateArray()) pending.Push(item);
+                continue;
+            }
+            if (element.ValueKind != JsonValueKind.Object) continue;
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.Name is "template" or "asset" && property.Value.ValueKind == JsonValueKind.String)
+                {
+                    var path = property.Value.GetString()!;
+                    if (!path.EndsWith(".json", StringComparison.Ordinal) || !TryFullPath(path, out var refKey, out var refFull)) continue;
+                    if (refKey == key || referenced.ContainsKey(refKey) || !File.Exists(refFull)) continue;
+                    try
+                    {
+                        var parsed = JsonText.Read(refFull, refKey);
+                        referenced[refKey] = parsed;
+                        pending.Push(parsed.RootElement);
+                    }
+                    catch (ContentException) { }
+                }
+                else pending.Push(property.Value);
+            }
+        }
+        return new PreparedScene(document, referenced);
+    }
+
+    private JsonDocument ReadDocument(string key, string full) =>
+        _prepared is not null && _prepared.Remove(key, out var document) ? document : JsonText.Read(full, key);
 
     /// <summary>Registers every scene document of the "Scenes" folder with the context's scene manager.</summary>
     public IReadOnlyList<string> RegisterScenes()
@@ -337,7 +399,7 @@ public sealed class ContentLibrary
             throw new ContentException(fromFile, fromPath, $"content at '{path}', but the game has no content folder");
         if (!TryFullPath(path, out var key, out var full))
             throw new ContentException(fromFile, fromPath, $"a path inside the content folder with forward slashes, like \"Data/Zombie Stats.json\", not '{path}'");
-        if (!File.Exists(full))
+        if (!File.Exists(full) && _prepared?.ContainsKey(key) != true)
             throw new ContentException(fromFile, fromPath, $"an existing content file, but '{key}' was not found in {RootFolder}");
         return (key, full);
     }

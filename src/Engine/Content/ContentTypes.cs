@@ -66,7 +66,9 @@ public static class ContentTypes
         List<Type> candidates;
         lock (s_gate)
         {
-            if (s_byFullName.TryGetValue(name, out var exact)) candidates = [exact];
+            // A dotted name is a full name; "global::Name" picks a type of the global namespace by its full name.
+            var full = name.StartsWith("global::", StringComparison.Ordinal) ? name[8..] : name.Contains('.', StringComparison.Ordinal) ? name : null;
+            if (full is not null) candidates = s_byFullName.TryGetValue(full, out var exact) ? [exact] : [];
             else if (s_bySimpleName.TryGetValue(name, out var list)) candidates = [.. list];
             else candidates = [];
         }
@@ -86,7 +88,7 @@ public static class ContentTypes
             problem = $"a concrete {Describe(baseType)} type, but '{name}' is {string.Join(", ", candidates.Select(t => t.FullName))}";
             return false;
         }
-        problem = $"one {Describe(baseType)} type, but '{name}' is ambiguous: {string.Join(", ", fitting.Select(t => t.FullName).Order(StringComparer.Ordinal))}; use the full name";
+        problem = $"one {Describe(baseType)} type, but '{name}' is ambiguous: {string.Join(", ", fitting.Select(t => t.FullName).Order(StringComparer.Ordinal))}; use the full name (global::{name} for the one without a namespace)";
         return false;
     }
 

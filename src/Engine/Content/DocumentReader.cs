@@ -393,7 +393,9 @@ internal sealed class DocumentReader
         if (type == typeof(Color)) return ReadColor(e, path);
         if (type == typeof(ResponseList)) return ReadResponseList(e, path);
 
-        if (IsReferenceObject(e, out var refKind))
+        // Only fields that can hold a reference read { "ref" } and its kin; a nested object may have such keys.
+        bool holdsReferences = IsSceneObjectType(type) || IsAssetType(type) || type == typeof(object) || type.IsInterface;
+        if (holdsReferences && IsReferenceObject(e, out var refKind))
             return ReadReference(type, e, refKind, path);
         if (IsSceneObjectType(type) || IsAssetType(type))
             throw Fail(path, $"{ReferenceShape(type)} for a {TypeName(type)}, not {JsonText.Kind(e)}");
@@ -438,8 +440,8 @@ internal sealed class DocumentReader
             TypeCode.UInt16 => e.TryGetUInt16(out var us) ? us : null,
             TypeCode.UInt32 => e.TryGetUInt32(out var ui) ? ui : null,
             TypeCode.UInt64 => e.TryGetUInt64(out var ul) ? ul : null,
-            TypeCode.Single => e.GetDouble() is var d && Math.Abs(d) <= float.MaxValue ? (float)d : null,
-            TypeCode.Double => e.GetDouble(),
+            TypeCode.Single => e.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue ? (float)d : null,
+            TypeCode.Double => e.TryGetDouble(out var dd) ? dd : null,
             TypeCode.Decimal => e.TryGetDecimal(out var m) ? m : null,
             _ => throw Fail(path, $"a value content can hold, but {type.Name} is not one"),
         };
@@ -455,8 +457,9 @@ internal sealed class DocumentReader
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw Fail(JsonText.Index(path, i), $"a number of {shape}, not {JsonText.Kind(item)}");
-            values[i++] = (float)item.GetDouble();
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var d) || Math.Abs(d) > float.MaxValue)
+                throw Fail(JsonText.Index(path, i), $"a number of {shape}, not {JsonText.Kind(item)}");
+            values[i++] = (float)d;
         }
         return values;
     }
@@ -516,7 +519,8 @@ internal sealed class DocumentReader
         JsonValueKind.String => e.GetString(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        JsonValueKind.Number => e.TryGetInt32(out var i) ? i : (float)e.GetDouble(),
+        JsonValueKind.Number when e.TryGetInt32(out var i) => i,
+        JsonValueKind.Number when e.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue => (float)d,
         _ => throw Fail(path, $"a number, string, true/false or {{ \"ref\" }} / {{ \"asset\" }}, not {JsonText.Kind(e)}"),
     };
 

@@ -105,6 +105,7 @@ public static class ObjectCloner
     /// </summary>
     internal static GameObject CloneInactive(GameObject original, EngineContext context, out Dictionary<object, object> map)
     {
+        if (original.IsDestroyed) throw new ArgumentException($"Cannot copy '{original.Name}': it has been destroyed.", nameof(original));
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Original, Component Copy)>();
         var root = CopyTree(original, null, context, map, pairs);

@@ -66,7 +66,7 @@ public static class ProjectSettingsLoader
                     }
                     break;
                 case "fixedDeltaTime":
-                    if (value.ValueKind == JsonValueKind.Number && value.GetDouble() is > 0 and <= 1) settings.FixedDeltaTime = (float)value.GetDouble();
+                    if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var step) && step is > 0 and <= 1) settings.FixedDeltaTime = (float)step;
                     else Error(at, $"the fixed step in seconds, a number above 0 and at most 1, not {JsonText.Kind(value)}");
                     break;
                 case "layers":

@@ -48,6 +48,7 @@ public sealed class ResponseList
 public sealed class ResponseEntry
 {
     private readonly object?[]? _arguments;
+    private readonly Action? _call;
 
     /// <summary>
     /// Binds a call of the public method <paramref name="methodName"/> on <paramref name="target"/>, with no
@@ -63,6 +64,8 @@ public sealed class ResponseEntry
         HasArgument = hasArgument;
         Argument = argument;
         if (hasArgument) _arguments = [argument];
+        // The common entry (a void method without argument) is called through a delegate: no reflection per call.
+        else if (method.ReturnType == typeof(void)) _call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
     }
 
     public object Target { get; }
@@ -73,7 +76,8 @@ public sealed class ResponseEntry
     public void Invoke()
     {
         if (Target is EngineObject { IsDestroyed: true }) return;
-        Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, _arguments, null);
+        if (_call is not null) _call();
+        else Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, _arguments, null);
     }
 
     internal ResponseEntry CopyWith(Func<object, object> remap)

@@ -174,7 +174,12 @@ public class InputField : Selectable
 
     private void ShowText()
     {
-        if (textComponent is not null) textComponent.text = text;
+        if (textComponent is not null)
+        {
+            // What the player typed is shown as typed, tags and all.
+            textComponent.supportRichText = false;
+            textComponent.text = text;
+        }
         if (placeholder is not null) placeholder.Enabled = text.Length == 0;
     }
 

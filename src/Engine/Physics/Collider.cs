@@ -18,16 +18,17 @@ public abstract class Collider : Component
     private Vector3 _center;
 
     // Owned by PhysicsWorld.
-    internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
-    internal Rigidbody? Owner;
-    internal JRigidBody? StaticBody;
-    internal int StaticIndex = -1;
-    internal RigidBodyShape? Shape;
-    internal bool NeedsHome;
-    internal Vector3 SyncedPosition;
-    internal Quaternion SyncedRotation;
-    internal int SyncedLayer = -1;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int WorldIndex = -1;
+    [NonSerialized] internal Rigidbody? Owner;
+    [NonSerialized] internal JRigidBody? StaticBody;
+    [NonSerialized] internal int StaticIndex = -1;
+    [NonSerialized] internal RigidBodyShape? Shape;
+    [NonSerialized] internal bool NeedsHome;
+    [NonSerialized] internal Vector3 SyncedPosition;
+    [NonSerialized] internal Quaternion SyncedRotation;
+    [NonSerialized] internal int SyncedLayer = -1;
+    [NonSerialized] internal bool SyncedTrigger;
 
     /// <summary>A disabled collider takes no part in the simulation or in queries.</summary>
     public bool Enabled

@@ -22,13 +22,13 @@ public abstract class Joint : Component
     private bool _enableCollision;
 
     // Owned by PhysicsWorld.
-    internal PhysicsWorld? World;
-    internal readonly List<Constraint> Constraints = new(3);
-    internal BallSocket? Socket;
-    internal Constraint? AngularLock;
-    internal Rigidbody? BuiltBody;
-    internal Rigidbody? BuiltConnected;
-    internal bool ReportedMissingBody;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal readonly List<Constraint> Constraints = new(3);
+    [NonSerialized] internal BallSocket? Socket;
+    [NonSerialized] internal Constraint? AngularLock;
+    [NonSerialized] internal Rigidbody? BuiltBody;
+    [NonSerialized] internal Rigidbody? BuiltConnected;
+    [NonSerialized] internal bool ReportedMissingBody;
 
     public Rigidbody? ConnectedBody
     {

@@ -128,6 +128,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         CheckJoints(dt);
         CollectContacts();
         CollectTriggers();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Sweeping) _bodies[i].FinishSweep();
         Dispatch();
     }
 
@@ -148,31 +150,40 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     /// <summary>
-    /// Pairs already in contact are not filtered again, so a collider that changed layer drops its body's contacts
-    /// (they come back at once where the layers still collide) and wakes it.
+    /// Pairs already in contact are not filtered again, so a collider that changed layer or became a trigger drops
+    /// its body's contacts (they come back at once where the pair still collides) and wakes it.
     /// </summary>
     private void WakeOnLayerChange()
     {
         if (_matrixVersion != _settings.MatrixVersion)
         {
             _matrixVersion = _settings.MatrixVersion;
-            for (int i = 0; i < _bodies.Count; i++)
-            {
-                _bodies[i].Body!.ClearContactCache();
-                _bodies[i].Body!.SetActivationState(true);
-            }
+            for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             int layer = c.LayerIndex;
-            if (layer == c.SyncedLayer) continue;
+            bool trigger = c.isTrigger;
+            if (layer == c.SyncedLayer && trigger == c.SyncedTrigger) continue;
             bool first = c.SyncedLayer < 0;
             c.SyncedLayer = layer;
+            c.SyncedTrigger = trigger;
             if (first || BodyOf(c) is not { } body) continue;
-            body.ClearContactCache();
-            if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+            DropContacts(body);
         }
+    }
+
+    /// <summary>Removes a body's contacts and wakes everything that touched it, so that the pairs are filtered afresh.</summary>
+    private static void DropContacts(JRigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (arbiter.Body1.MotionType != MotionType.Static) arbiter.Body1.SetActivationState(true);
+            if (arbiter.Body2.MotionType != MotionType.Static) arbiter.Body2.SetActivationState(true);
+        }
+        body.ClearContactCache();
+        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
     }
 
     private void WriteBack()
@@ -470,7 +481,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         j.BuiltConnected = other;
         if (other is not null)
         {
-            if (!j.EnableCollision) HoldPair(own, other);
+            if (!j.EnableCollision)
+            {
+                HoldPair(own, other);
+                own.Body!.ClearContactCache();
+            }
             if (j.JoinsRagdoll) MergeGroups(own, other);
         }
         own.Body!.SetActivationState(true);

@@ -19,23 +19,28 @@ public sealed class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _continuous;
+    private float _friction = 0.6f;
+    private float _bounciness;
     private Vector3? _inertiaTensor;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
-    private Vector3 _force;
-    private Vector3 _torque;
-    private Vector3 _angularAcceleration;
+    [NonSerialized] private Vector3 _force;
+    [NonSerialized] private Vector3 _torque;
+    [NonSerialized] private Vector3 _angularAcceleration;
 
     // Owned by PhysicsWorld.
-    internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
-    internal JRigidBody? Body;
-    internal readonly List<Collider> Attached = [];
-    internal bool ShapesDirty;
-    internal Vector3 SyncedPosition;
-    internal Quaternion SyncedRotation;
-    internal int Depth;
-    internal int Group;
+    [NonSerialized] internal PhysicsWorld? World;
+    [NonSerialized] internal int WorldIndex = -1;
+    [NonSerialized] internal JRigidBody? Body;
+    [NonSerialized] internal readonly List<Collider> Attached = [];
+    [NonSerialized] internal bool ShapesDirty;
+    [NonSerialized] internal Vector3 SyncedPosition;
+    [NonSerialized] internal Quaternion SyncedRotation;
+    [NonSerialized] internal int Depth;
+    [NonSerialized] internal int Group;
+    [NonSerialized] internal bool Sweeping;
+    [NonSerialized] private Vector3 _sweepVelocity;
+    [NonSerialized] private Vector3 _sweepAngularVelocity;
 
     /// <summary>Mass in kilograms; the inertia follows the shape of the colliders.</summary>
     public float Mass
@@ -101,7 +106,31 @@ public sealed class Rigidbody : Component
         set { _angularDrag = NonNegative(value, nameof(value)); ApplyDamping(); }
     }
 
-    /// <summary>Continuous collision detection, for thin fast bodies (the bat) that would pass through others.</summary>
+    /// <summary>Coulomb friction of the body's surfaces (Jitter2 combines the two bodies of a contact).</summary>
+    public float Friction
+    {
+        get => _friction;
+        set { _friction = NonNegative(value, nameof(value)); if (Body is not null) Body.Friction = value; }
+    }
+
+    /// <summary>Restitution of the body's surfaces, 0 (no bounce) to 1.</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, "Bounciness is a number from 0 to 1.");
+            _bounciness = value;
+            if (Body is not null) Body.Restitution = value;
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision detection, for thin fast bodies (the bat) that would pass through others. On a dynamic
+    /// body it also makes moves of its transform (by game code or a parent) sweep through the step instead of
+    /// jumping, so that what lies in between is hit; the body then ends the step exactly where the transform says,
+    /// with the velocity it had.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
@@ -297,7 +326,8 @@ public sealed class Rigidbody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _continuous;
-        body.Friction = 0.6f;
+        body.Friction = _friction;
+        body.Restitution = _bounciness;
         ApplyDamping();
         ApplyMass();
         if (!_isKinematic)
@@ -379,6 +409,20 @@ public sealed class Rigidbody : Component
 
         if (position != SyncedPosition || rotation != SyncedRotation)
         {
+            Vector3 from = body.Position;
+            if (_continuous && Vector3.DistanceSquared(from, position) <= teleportDistance * teleportDistance)
+            {
+                // Sweep to the new pose so the step sees what lies in between (see ContinuousCollision).
+                _sweepVelocity = body.Velocity;
+                _sweepAngularVelocity = body.AngularVelocity;
+                body.Velocity = (position - from) / dt;
+                body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, dt);
+                SyncedPosition = position;
+                SyncedRotation = rotation;
+                Sweeping = true;
+                body.SetActivationState(true);
+                return;
+            }
             // Moved from outside (re-parented, placed by game code): jump there, keeping the velocity.
             body.Position = position;
             body.Orientation = rotation;
@@ -401,24 +445,46 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>After a swept step: put the body exactly where its transform is, with the velocity it had before.</summary>
+    internal void FinishSweep()
+    {
+        Sweeping = false;
+        var body = Body!;
+        body.Position = SyncedPosition;
+        body.Orientation = SyncedRotation;
+        body.Velocity = _sweepVelocity;
+        body.AngularVelocity = _sweepAngularVelocity;
+    }
+
     /// <summary>After a step: write the simulated pose to the transform (parents are written before children).</summary>
     internal void PostStep()
     {
-        if (_isKinematic) return;
+        if (_isKinematic || Sweeping) return;
         var body = Body!;
         var t = Transform;
-        if (body.IsActive)
-        {
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-        }
-        else if (t.Position == SyncedPosition && t.Rotation == SyncedRotation) return;
-        else
-        {
-            // Asleep, but a parent body moved it: put it back where the simulation left it.
-            t.SetPositionAndRotation(body.Position, body.Orientation);
-        }
+        // Asleep and not moved by a parent body: nothing to write.
+        if (!body.IsActive && t.Position == SyncedPosition && t.Rotation == SyncedRotation) return;
+        WritePose(t, body.Position, body.Orientation);
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+    }
+
+    private static void WritePose(Transform t, Vector3 position, Quaternion rotation)
+    {
+        var parent = t.Parent;
+        if (parent is null)
+        {
+            t.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+        if (parent.LossyScale != Vector3.One)
+        {
+            t.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        // Unscaled parents (bones, props): rotate into the parent's frame without inverting its matrix.
+        var inverse = Quaternion.Conjugate(parent.Rotation);
+        t.SetLocalPositionAndRotation(Vector3.Transform(position - parent.Position, inverse), inverse * rotation);
     }
 
     internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
@@ -439,7 +505,7 @@ public sealed class Rigidbody : Component
     private static float NonNegative(float value, string name)
     {
         if (!(value >= 0f) || float.IsInfinity(value))
-            throw new ArgumentOutOfRangeException(name, value, "Drag is a finite number of at least 0.");
+            throw new ArgumentOutOfRangeException(name, value, "Expected a finite number of at least 0.");
         return value;
     }
 }

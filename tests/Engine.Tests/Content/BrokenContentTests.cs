@@ -96,6 +96,22 @@ public class BrokenContentTests
             Loaded, "$.children[0]", "\"name\""
         },
         {
+            "override of a missing child", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { "Nope": { "Counter": { "total": 1 } } } } ] }""",
+            Loaded, "$.children[0].overrides.Nope", "'Nope'"
+        },
+        {
+            "override of a missing component", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { ".": { "Zombie": { "health": 1 } } } } ] }""",
+            Loaded, "$.children[0].overrides['.'].Zombie", "Zombie"
+        },
+        {
+            "number out of range", """{ "name": "A", "components": [ { "type": "Counter", "total": 3000000000 } ] }""",
+            Loaded, "$.components[0].total", "does not fit"
+        },
+        {
+            "float out of range", """{ "name": "A", "position": [1e400, 0, 0] }""",
+            Loaded, "$.position[0]", "[x, y, z]"
+        },
+        {
             "vector length", """{ "name": "A", "position": [1, 2] }""",
             Loaded, "$.position", "[x, y, z]"
         },
@@ -108,6 +124,7 @@ public class BrokenContentTests
         using var content = new TempContent()
             .Write(Loaded, json)
             .Write("Templates/B.json", """{ "name": "B", "children": [ { "template": "Templates/T.json" } ] }""")
+            .Write("Templates/C.json", """{ "name": "C", "components": [ { "type": "Counter" } ] }""")
             .Write("Data/Bad.json", """{ "type": "TestFloat", "Value": "fast" }""")
             .Write("Data/Signal.json", """{ "type": "TestSignal" }""");
         using var host = content.Host();
@@ -150,8 +167,11 @@ public class BrokenContentTests
         Assert.False(ContentTypes.TryResolve("Twin", typeof(Component), out _, out var problem));
         Assert.Contains("Engine.Tests.Content.Other.Twin", problem, StringComparison.Ordinal);
         Assert.Contains("Engine.Tests.Content.Twin", problem, StringComparison.Ordinal);
+        Assert.Contains("global::Twin", problem, StringComparison.Ordinal);
         Assert.True(ContentTypes.TryResolve("Engine.Tests.Content.Other.Twin", typeof(Component), out var type, out _));
         Assert.Equal(typeof(Other.Twin), type);
+        Assert.True(ContentTypes.TryResolve("global::Twin", typeof(Component), out var global, out _));
+        Assert.Equal(typeof(global::Twin), global);
     }
 }
 

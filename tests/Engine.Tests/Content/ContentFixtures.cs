@@ -20,6 +20,7 @@ public sealed class TestFloat : DataAsset
 public sealed class TestSignal : DataAsset
 {
     public List<string> raised = [];
+    public TestFloat? echo;
     public void Raise(string who) => raised.Add(who);
 }
 
@@ -122,4 +123,21 @@ public sealed class TempContent : IDisposable
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }
+}
+
+/// <summary>A content kind with a loader of its own, installed into every library by <see cref="BlobInstaller"/>.</summary>
+public sealed class TestBlob(string text)
+{
+    public string Text { get; } = text;
+}
+
+public sealed class BlobHolder : DataAsset
+{
+    public TestBlob? blob;
+}
+
+public sealed class BlobInstaller : IContentInstaller
+{
+    public void Install(ContentLibrary library) =>
+        library.RegisterLoader((_, fullPath) => new TestBlob(File.ReadAllText(fullPath)));
 }

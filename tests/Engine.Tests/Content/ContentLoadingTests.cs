@@ -21,7 +21,7 @@ public class ContentLoadingTests
 
     /// <summary>A level holding a zombie template (which holds a helmet template), sharing one data asset.</summary>
     private static TempContent Fixture() => new TempContent()
-        .Write("Data/Signal.json", """{ "type": "TestSignal" }""")
+        .Write("Data/Signal.json", """{ "type": "TestSignal", "echo": { "asset": "Data/Speed.json" } }""")
         .Write("Data/Speed.json", """{ "type": "TestFloat", "Value": 3.5, "OnChangeEvent": { "asset": "Data/Signal.json" } }""")
         .Write("Templates/Helmet.json", """
             { "name": "Helmet", "components": [ { "type": "Counter" } ], "children": [ { "name": "Visor" } ] }
@@ -38,7 +38,7 @@ public class ContentLoadingTests
                 "speedVariable": { "asset": "Data/Speed.json" },
                 "partner": { "ref": "." }, "hips": { "ref": "Model/Hips" }, "counter": { "ref": "#counter" },
                 "weaponTemplate": { "template": "Templates/Helmet.json" },
-                "Title": "Boss", "optionalLimit": null,
+                "title": "Boss", "optionalLimit": null,
                 "onDied": [
                   { "target": { "ref": "#counter" }, "method": "Ping" },
                   { "target": { "ref": "Model" }, "component": "Counter", "method": "Add", "argument": 1 },
@@ -105,6 +105,7 @@ public class ContentLoadingTests
         Assert.Same(speed, zombie.speedVariable);
         Assert.Same(speed, level.GetComponent<Zombie>()!.speedVariable);
         Assert.Same(library.Load<TestSignal>("Data/Signal.json"), speed.OnChangeEvent);
+        Assert.Same(speed, speed.OnChangeEvent!.echo); // assets that name each other meet the same instances
         Assert.Equal((3.5f, "Speed", 1), (speed.Value, speed.Name, speed.LoadedCalls));
 
         // Awake already saw the bound fields and the resolved references.
@@ -142,6 +143,13 @@ public class ContentLoadingTests
         Assert.Equal(["zombie"], library.Load<TestSignal>("Data/Signal.json").raised);
         Assert.False(zombieObject.Transform.Find("Model/Hips")!.GameObject.ActiveSelf);
         Assert.Equal(1, codeCalls);
+
+        // An entry whose target is gone is skipped; the others still run.
+        GameObject.Destroy(counter);
+        host.Step();
+        zombie.Die();
+        Assert.Equal(["Ping", "Add(1)"], counter.calls);
+        Assert.Equal(["zombie", "zombie"], library.Load<TestSignal>("Data/Signal.json").raised);
     }
 
     [Fact]
@@ -167,5 +175,38 @@ public class ContentLoadingTests
         Assert.True(prototype.IsDestroyed);
         Assert.NotSame(prototype, Resources.Load<GameObject>("Level_1"));
         Assert.Throws<ArgumentException>(() => Resources.UnloadAsset(library.Load<TestFloat>("Data/Speed.json")));
+    }
+
+    [Fact]
+    public void Engine_components_bind_their_settings_properties_by_field_style_names()
+    {
+        using var content = new TempContent().Write("Templates/Crate.json", """
+            { "name": "Crate", "layer": "Limb", "components": [
+                { "type": "Rigidbody", "mass": 3, "isKinematic": true },
+                { "type": "BoxCollider", "size": [2, 1, 1], "isTrigger": true } ] }
+            """);
+        using var host = content.Host(Settings());
+        var crate = ContentLibrary.Of(host.Context).InstantiateTemplate("Templates/Crate.json");
+
+        var body = crate.GetComponent<Engine.Physics.Rigidbody>()!;
+        var box = crate.GetComponent<Engine.Physics.BoxCollider>()!;
+        Assert.Equal((3f, true), (body.Mass, body.IsKinematic));
+        Assert.Equal((new Vector3(2, 1, 1), true), (box.Size, box.isTrigger));
+    }
+
+    [Fact]
+    public void An_installer_teaches_every_library_a_content_kind_that_fields_and_the_checker_use()
+    {
+        using var content = new TempContent()
+            .Write("Blobs/Note.json", """{ "type": "TestBlob" }""")
+            .Write("Data/Holder.json", """{ "type": "BlobHolder", "blob": { "asset": "Blobs/Note.json" } }""");
+        using var host = content.Host();
+        var library = ContentLibrary.Of(host.Context);
+
+        var holder = library.Load<BlobHolder>("Data/Holder.json");
+        Assert.Same(library.Load<TestBlob>("Blobs/Note.json"), holder.blob);
+        Assert.Contains("TestBlob", holder.blob!.Text, StringComparison.Ordinal);
+        Assert.Equal("content", library.Check("Blobs/Note.json"));
+        Assert.True(ContentChecker.Check(content.Root).Ok);
     }
 }

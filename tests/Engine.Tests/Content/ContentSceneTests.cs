@@ -15,9 +15,12 @@ public class ContentSceneTests
                 { "name": "Manager", "components": [ { "type": "Counter", "id": "counter" } ] },
                 { "name": "Enemy", "components": [ { "type": "Zombie", "health": 4, "counter": { "ref": "#counter" },
                     "onDied": [ { "target": { "ref": "Manager" }, "component": "Counter", "method": "Add", "argument": 2 } ] } ] },
-                { "name": "Sleeper", "active": false, "components": [ { "type": "Zombie" } ] }
+                { "name": "Sleeper", "active": false, "components": [ { "type": "Zombie" } ] },
+                { "template": "Templates/Crate.json" }
             ] }
-            """);
+            """)
+            .Write("Templates/Crate.json", """{ "name": "Crate", "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Speed.json" } } ] }""")
+            .Write("Data/Speed.json", """{ "type": "TestFloat", "Value": 6 }""");
         using var host = content.Host();
         var context = host.Context;
         var library = ContentLibrary.Of(context);
@@ -36,6 +39,9 @@ public class ContentSceneTests
         host.Step(2);
         Assert.Equal(0.9f, load.Progress, 3);
         Assert.Equal(-1, buildThread);
+        // What the scene names was parsed on the worker too: the build does not go back to the files.
+        File.Delete(Path.Combine(content.Root, "Templates/Crate.json"));
+        File.Delete(Path.Combine(content.Root, "Data/Speed.json"));
         load.AllowSceneActivation = true;
         Assert.True(host.RunUntil(() => load.IsDone, 10));
 
@@ -51,6 +57,7 @@ public class ContentSceneTests
         var sleeper = context.Scenes.ActiveScene.RootObjects.Single(r => r.Name == "Sleeper");
         Assert.False(sleeper.ActiveSelf);
         Assert.Equal(["constructed"], sleeper.GetComponent<Zombie>()!.journal);
+        Assert.Equal(6f, GameObject.Find("Crate")!.GetComponent<Zombie>()!.speedVariable!.Value);
     }
 
     [Fact]

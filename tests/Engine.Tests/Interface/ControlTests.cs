@@ -130,12 +130,17 @@ public class ControlTests
         Type(f, "9");
         Assert.Equal("1293", field.Text);
 
+        // Typed tags are shown as typed.
+        field.Text = "<color=red>x";
+        Assert.Equal("<color=red>x", field.textComponent.GetLayout().PlainText);
+
         // Setting the same text again reports nothing; a click elsewhere ends the edit.
+        field.Text = "1293";
         field.Text = "1293";
         f.Host.Tap(new Vector2(10, 10));
         Assert.False(field.IsFocused);
         Type(f, "7");
-        Assert.Equal(["1", "12", "12a", "12", "123", "1293"], changes);
+        Assert.Equal(["1", "12", "12a", "12", "123", "1293", "<color=red>x", "1293"], changes);
     }
 
     [Fact]
@@ -195,5 +200,23 @@ public class ControlTests
         var items = new List<DrawItem>();
         f.Ui.BuildDrawList(items);
         Assert.Equal([new DrawItem(surround, 0.25f, hole, true), new DrawItem(clipped, 0.25f, hole, false)], items);
+    }
+
+    [Fact]
+    public void Canvases_draw_in_sort_order_and_their_children_after_their_parents()
+    {
+        using var f = new InterfaceFixture();
+        var popup = f.NewCanvas("Popup", 5);
+        var hud = f.NewCanvas("Hud", -1);
+        var order = new List<string>();
+        foreach (var (canvas, name) in new[] { (popup, "popup"), (hud, "hud"), (f.Canvas, "main") })
+        {
+            var parent = InterfaceFixture.Box(canvas.GameObject, name, Vector2.Zero, new(10, 10)).GameObject;
+            parent.AddComponent<Image>();
+            InterfaceFixture.Box(parent, name + "/child", Vector2.Zero, new(10, 10)).GameObject.AddComponent<Image>();
+        }
+        var items = new List<DrawItem>();
+        f.Ui.BuildDrawList(items);
+        Assert.Equal(["hud", "hud/child", "main", "main/child", "popup", "popup/child"], items.Select(i => i.Graphic.Name));
     }
 }

@@ -24,6 +24,14 @@ public sealed class BodyTests
         Assert.Equal(1, recorder.CollisionEnters);
         Assert.Equal(0, recorder.CollisionExits);
         Assert.True(Vector3.Dot(recorder.EnterNormals[0], Vector3.UnitY) > 0.95f, "the floor pushes the box up");
+
+        // At rest it falls asleep, keeps its contact, and a push wakes it.
+        Assert.True(box.IsSleeping);
+        box.AddForce(new Vector3(0f, 3f, 0f), ForceMode.VelocityChange);
+        scene.Step(10);
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.Y > 0.6f);
+        Assert.Equal(1, recorder.CollisionExits);
     }
 
     [Fact]

@@ -84,6 +84,21 @@ public sealed class ContactTests
         Assert.True(box.Transform.Position.Y < 0f);
     }
 
+    [Fact]
+    public void A_collider_made_a_trigger_at_run_time_stops_holding_what_rests_on_it()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var box = scene.Box(new Vector3(0f, 1f, 0f));
+        scene.Step(120);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+
+        Assert.True(box.IsSleeping);
+        floor.GetComponent<BoxCollider>()!.isTrigger = true;
+        scene.Step(60);
+        Assert.True(box.Transform.Position.Y < -1f);
+    }
+
     [Theory]
     [InlineData(new[] { 1f, 3f, 6f, 10f })]
     public void The_contact_impulse_grows_with_the_speed_of_impact(float[] speeds)
@@ -158,6 +173,55 @@ public sealed class ContactTests
 
         Assert.Equal(["enter Floor"], log.Log);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.45f)] // 27 m/s: further per step than the bat and the limb are thick together
+    public void A_bat_moved_by_its_parent_hits_a_kinematic_limb_once_per_pass_and_stays_where_the_parent_puts_it(float stepLength)
+    {
+        using var scene = new PhysicsScene();
+        var limb = new GameObject(scene.Context, "Arm") { Tag = "Hitable" };
+        limb.Transform.Position = new Vector3(0f, 1f, 0f);
+        limb.AddComponent<CapsuleCollider>().Radius = 0.1f;
+        limb.AddComponent<Rigidbody>().IsKinematic = true;
+
+        var model = new GameObject(scene.Context, "BatModel");
+        model.Transform.Position = new Vector3(-2f, 1f, 0f);
+        var batObject = new GameObject(scene.Context, "Bat");
+        batObject.Transform.SetParent(model.Transform, false);
+        batObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
+        batObject.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.06f, 0.8f);
+        var bat = batObject.AddComponent<Rigidbody>();
+        bat.InertiaTensor = Vector3.Zero;
+        bat.UseGravity = false;
+        bat.ContinuousCollision = true;
+        batObject.AddComponent<VelocityReset>();
+        var log = batObject.AddComponent<PhysicsRecorder>();
+        scene.Step();
+
+        int frames = (int)MathF.Ceiling(4f / stepLength);
+        for (int i = 0; i < frames; i++)
+        {
+            model.Transform.Position += new Vector3(stepLength, 0f, 0f);
+            scene.Step();
+        }
+
+        Assert.Equal(1, log.CollisionEnters);
+        Assert.Equal("enter Arm", log.Log[0]);
+        Assert.Equal(new Vector3(0f, 0f, 0.1f), batObject.Transform.LocalPosition);
+        Assert.Equal(model.Transform.Position.X, bat.Position.X, 1e-4f);
+    }
+
+    /// <summary>What the bat's hit manager does every physics step.</summary>
+    private sealed class VelocityReset : Behaviour
+    {
+        protected internal override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     [Fact]

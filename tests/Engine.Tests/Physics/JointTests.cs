@@ -96,6 +96,80 @@ public sealed class JointTests
         Assert.True(bodies[0].Transform.Position.X > 0.2f, "the push moved it");
     }
 
+    [Fact]
+    public void Kinematic_limbs_follow_the_animated_bones_and_turn_into_a_ragdoll_on_another_layer()
+    {
+        var settings = new ProjectSettings();
+        settings.SetLayerName(8, "Limb");
+        settings.SetLayerName(9, "Dead");
+        using var scene = new PhysicsScene(settings: settings);
+        scene.Floor();
+        var bodies = Ragdoll.Build(scene.Context, Vector3.Zero);
+        var root = bodies[0].Transform.Parent!;
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = true;
+            body.GameObject.Layer = 8;
+        }
+        var log = bodies[2].GameObject.AddComponent<PhysicsRecorder>();
+
+        // Walking: the animation moves the root and swings an arm; the limbs follow exactly.
+        for (int frame = 0; frame < 60; frame++)
+        {
+            root.Position += new Vector3(0f, 0f, 0.02f);
+            bodies[3].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Sin(frame * 0.1f));
+            scene.Step();
+        }
+        for (int i = 0; i < bodies.Length; i++)
+            Assert.True(Vector3.Distance(bodies[i].Transform.Position, bodies[i].Position) < 1e-3f, bodies[i].Name);
+        Assert.Equal(1.2f, bodies[0].Position.Z, 0.01f);
+        Assert.Empty(log.Log);
+
+        // Killed: every limb goes dynamic on the dead layer and the struck one is thrown.
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = false;
+            body.GameObject.Layer = LayerMask.NameToLayer("Dead");
+        }
+        bodies[2].AddForce(new Vector3(0f, 5f, 40f), ForceMode.Impulse);
+        var spans = Ragdoll.Spans(bodies);
+        scene.Step(240);
+
+        Assert.True(bodies[0].Transform.Position.Z > 1.4f, "thrown away from the bat");
+        var now = Ragdoll.Spans(bodies);
+        for (int i = 1; i < now.Length; i++) Assert.True(MathF.Abs(now[i] - spans[i]) < 0.08f, bodies[i].Name);
+        foreach (var body in bodies) Assert.InRange(body.Transform.Position.Y, 0f, 0.6f);
+        Assert.Contains("enter Floor", log.Log);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_ragdoll_gets_its_own_bodies_and_joints()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var original = Ragdoll.Build(scene.Context, new Vector3(-4f, 0f, 0f));
+        scene.Step(2);
+
+        var copyRoot = GameObject.Instantiate(original[0].Transform.Parent!.GameObject, new Vector3(4f, 0f, 0f), Quaternion.Identity);
+        var found = copyRoot.GetComponentsInChildren<Rigidbody>();
+        var copies = original.Select(o => found.Single(c => c.Name == o.Name)).ToArray();
+        Assert.Equal(Ragdoll.PartCount, found.Length);
+        Assert.Equal(2 * Ragdoll.PartCount, scene.World.BodyCount);
+        scene.Step(240);
+
+        Assert.All(copies, b => Assert.True(b.IsInWorld && b.Transform.Position.X > 1f, $"{b.Name} {b.IsInWorld} {b.Transform.Position} {b.Transform.LocalPosition}"));
+        Assert.All(original, b => Assert.True(b.Transform.Position.X < -1f, b.Name));
+        foreach (var joint in copyRoot.GetComponentsInChildren<CharacterJoint>())
+        {
+            Assert.True(joint.IsBuilt);
+            Assert.NotNull(joint.ConnectedBody);
+            Assert.True(joint.ConnectedBody.Transform.IsChildOf(copyRoot.Transform), "a copy's joints tie the copy's bones");
+        }
+        var spans = Ragdoll.Spans(copies);
+        var expected = Ragdoll.Spans(original);
+        for (int i = 1; i < spans.Length; i++) Assert.True(MathF.Abs(spans[i] - expected[i]) < 0.1f, copies[i].Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

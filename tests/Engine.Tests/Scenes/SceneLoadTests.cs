@@ -62,7 +62,14 @@ public class SceneLoadTests
         host.Context.Scenes.Register(new SceneDefinition("Threaded", () => Environment.CurrentManagedThreadId,
             (s, _) => buildThread = Environment.CurrentManagedThreadId));
         var op = host.Context.Scenes.LoadSceneAsync("Threaded");
-        Assert.True(host.RunUntil(() => op.IsDone, 600));
+        // The worker may start late on a busy machine: wait on the clock, not on a number of frames.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(op.IsDone);
         Assert.Equal(mainThread, buildThread);
     }
 

@@ -1,0 +1,4 @@
+namespace TavlioSDK;
+
+/// <summary>An empty object to which modules attach their configuration operations.</summary>
+public sealed class TavlioConfiguration;

@@ -1,0 +1,6 @@
+namespace TavlioSDK.Module.Core;
+
+public interface IInitializationResultNotifier
+{
+    event Action<InitializationStatus>? OnInitialized;
+}

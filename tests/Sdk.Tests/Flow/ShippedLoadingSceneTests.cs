@@ -1,0 +1,81 @@
+using System.Collections;
+using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Interface;
+using Engine.Routines;
+using TavlioSDK;
+using TavlioSDK.Module.Core;
+
+namespace Sdk.Tests.Flow;
+
+[Collection("Engine")]
+public sealed class ShippedLoadingSceneTests : IDisposable
+{
+    private readonly HeadlessHost _host;
+    private readonly List<string> _log = [];
+    private bool _released;
+
+    public ShippedLoadingSceneTests()
+    {
+        EngineContext.ResetStaticState();
+        Tavlio.ResetStaticState();
+        ContentTypes.RegisterAssembly(typeof(Tavlio).Assembly);
+        ContentTypes.RegisterAssembly(typeof(LoadingScreen).Assembly);
+        _host = new HeadlessHost(new EngineOptions
+        {
+            ContentFolder = ContentFolder.Path,
+            Settings = ProjectSettingsLoader.LoadFromFolder(ContentFolder.Path),
+        });
+        _host.Context.Log.MessageReceived += (text, _, _) => _log.Add(text);
+        ContentLibrary.Of(_host.Context).RegisterBuildScenes();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Tavlio.ResetStaticState();
+    }
+
+    /// <summary>Holds the start-up until the test releases it, as the consent window holds it for the player.</summary>
+    private sealed class HoldingModule(Func<bool> released) : AbstractModuleInstaller
+    {
+        public override ModuleType Module => ModuleType.PrivacyPolicy;
+        public override bool IsModuleNeedToBeInstalled() => true;
+        protected override void InstallModule() { }
+        public override IEnumerator Initialize()
+        {
+            yield return new WaitUntil(released);
+            IsInitialized = true;
+        }
+    }
+
+    [Fact]
+    public void The_loading_scene_shows_the_title_and_an_empty_bar_until_the_sdk_is_ready_then_fills_it_and_opens_the_game()
+    {
+        var scenes = _host.Context.Scenes;
+        ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
+        scenes.LoadImmediately("Loading");
+        ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
+        Tavlio.ServiceLocator.AddInstaller(new HoldingModule(() => _released));
+
+        var screen = GameObject.FindFirstObjectByType<LoadingScreen>()!;
+        var bar = screen.progressBar!;
+        var fills = new List<float>();
+        screen.ProgressChanged += _ => fills.Add(bar.FillAmount);
+        _host.Step(120);
+
+        Assert.Equal("ZOMBIE BAT", GameObject.Find("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal((ImageType.Filled, 0f), (bar.imageType, bar.FillAmount));
+        Assert.Equal("Loading", scenes.ActiveScene.Name);
+
+        _released = true;
+        Assert.True(_host.RunUntil(() => scenes.ActiveScene.Name == "Game", 30));
+        Assert.Equal(1f, fills[^1]);
+        Assert.Contains("Tavlio:I: PrivacyPolicyModule Initialization", _log);
+        Assert.Contains("Tavlio:I: WebPresenterModule Initialization", _log);
+        Assert.Contains(_log, l => l.StartsWith("Tavlio:I: TavlioSDK initialization time ", StringComparison.Ordinal));
+        Assert.NotNull(Tavlio.Instance);
+    }
+}
