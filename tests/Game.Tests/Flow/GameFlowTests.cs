@@ -30,21 +30,29 @@ public sealed class GameFlowTests
         }
     }
 
-    [Fact]
-    public void The_waiting_scene_shows_the_level_the_prompt_and_the_settings_and_no_end_panel()
+    [Theory]
+    [InlineData(1, "Level_1", 3)]
+    [InlineData(3, "Level_3", 5)]
+    [InlineData(5, "Level_3", 5)]  // four layouts, the first a tutorial: after the first pass 2 to 4 repeat
+    [InlineData(6, "Level_4", 4)]
+    [InlineData(7, "Level_2", 4)]
+    public void The_waiting_scene_shows_the_level_the_prompt_and_the_settings_and_no_end_panel(int level, string layout, int zombies)
     {
-        using var game = new GameScene(StoreAt(3));
+        using var game = new GameScene(StoreAt(level));
 
-        Assert.Equal("LEVEL 3", game.UiText("Level Text"));
+        Assert.Equal($"LEVEL {level}", game.UiText("Level Text"));
         Assert.True(game.Shown("Tap To Start"));
         Assert.True(game.Shown("Settings Button"));
+        Assert.True(game.Shown("Currencies"));
         Assert.False(game.Shown("Win Panel"));
         Assert.False(game.Shown("Lose Panel"));
         Assert.False(game.Shown("Kill Bar"));
+        Assert.False(game.Shown("Bat Buy Button"));
         Assert.Equal(GameState.Idle, game.Manager.GameState);
         Assert.Equal(60, game.Context.Clock.TargetFrameRate);
-        Assert.Equal("Level_3", game.Layout);
-        Assert.Equal(5, game.KillBar.ZombieCountToKill);
+        Assert.Equal(layout, game.Layout);
+        Assert.Same(game.Root("Level Holder").Transform, game.Levels.ActiveLevel!.Transform.Parent);
+        Assert.Equal(zombies, game.KillBar.ZombieCountToKill);
         Assert.Equal(0, game.KillBar.KilledZombieCount);
         Assert.Empty(game.Errors);
     }
@@ -148,6 +156,34 @@ public sealed class GameFlowTests
         Assert.Equal("Level_2", game.Layout);
         Assert.Equal("LEVEL 2", game.UiText("Level Text"));
         Assert.True(game.Shown("Tap To Start"));
+    }
+
+    [Fact]
+    public void A_death_while_the_last_stop_waits_loses_and_the_path_win_that_follows_is_ignored()
+    {
+        using var game = new GameScene(StoreAt(1));
+        game.TapPrompt();
+        game.KillAll();
+        game.Manager.LoseLevel(); // the player's death lands inside the path's wait
+        game.Host.RunSeconds(1f);
+
+        Assert.True(game.Shown("Lose Panel"));
+        Assert.False(game.Shown("Win Panel"));
+        Assert.Equal(1, SaveLoadManager.GetLevel());
+        Assert.Equal(0, game.Context.Store.GetInt("Gold"));
+    }
+
+    [Fact]
+    public void A_win_before_the_death_stands()
+    {
+        using var game = new GameScene(StoreAt(1));
+        game.TapPrompt();
+        game.Manager.WinLevel();
+        game.Manager.LoseLevel();
+        game.Host.Step();
+        Assert.True(game.Shown("Win Panel"));
+        Assert.False(game.Shown("Lose Panel"));
+        Assert.Equal(2, SaveLoadManager.GetLevel());
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class InterfaceBindingTests
         game.Press("Settings Menu/Panel/Vibration Switch");
         Assert.False(game.Shown("Settings Menu/Panel/Sound Switch/On"));
         Assert.True(game.Shown("Settings Menu/Panel/Sound Switch/Off"));
-        Assert.False(HapticsService.Current.IsActive);
+        Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
         Assert.False(Camera.Main!.GetComponent<AudioListener>()!.Enabled);
         Assert.True(Engine.Tweens.Tween.IsTweening(game.Ui("Settings Menu/Panel/Sound Switch").Transform)); // the switch pops
         game.Press("Settings Menu/Panel/Close");
@@ -36,7 +36,7 @@ public sealed class InterfaceBindingTests
         game.Manager.NextLevel();
         game.Host.Step(2);
         Assert.False(listener.Enabled);
-        Assert.False(HapticsService.Current.IsActive);
+        Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
     }
 
     [Fact]
