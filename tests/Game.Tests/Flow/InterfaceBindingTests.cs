@@ -61,13 +61,12 @@ public sealed class InterfaceBindingTests
         game.Host.Step();
         Assert.True(game.Ui("Shot Notification/Text").GetComponent<Engine.Animation.ClipPlayer>()!.IsPlaying);
 
-        game.Ui("Hit Effect").GetComponent<HitEffectUI>()!.Effect();
-        game.Ui("Screen Edge").GetComponent<ScreenEdgeAnimation>()!.Fade(0.8f);
+        // The player's hit event drives all three hit effects.
+        Engine.Content.ContentLibrary.Of(game.Context).Load<GameEvent>("Events/Player Hit.json").Raise();
         var flash = game.Root("Post Processing").GetComponent<TakeHitEffect>()!;
-        flash.ApplyEffect();
-        game.Host.RunSeconds(0.3f);
+        game.Host.RunSeconds(0.27f);
         Assert.True(game.Ui("Hit Effect").GetComponent<Engine.Animation.ClipPlayer>()!.IsPlaying);
-        Assert.Equal(0.8f, game.Ui("Screen Edge/Edge").GetComponent<Engine.Interface.Image>()!.Alpha, 3);
+        Assert.Equal(0.6f, game.Ui("Screen Edge/Edge").GetComponent<Engine.Interface.Image>()!.Alpha, 3);
         Assert.Equal(0.55f, flash.Vignette!.intensity, 3);
         Assert.Empty(game.Errors);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Audio;
 using Engine.Core;
 using Kestrum.Core;
@@ -33,7 +32,18 @@ public class AudioManager : Singleton<AudioManager>
         var track = FreeTrack(audioType);
         if (track is null) return;
         track.Play();
-        StartCoroutine(PutBackAfterClip(track));
+        // Held for the clip's own length whatever the pitch, on real time; freed by Update, so a play allocates nothing.
+        track.freeAt = Context.Clock.RealtimeSinceStartupAsDouble + (track.audioSource.clip?.Length ?? 0f);
+    }
+
+    protected override void Update()
+    {
+        double now = Context.Clock.RealtimeSinceStartupAsDouble;
+        for (int i = 0; i < audioTracks.Count; i++)
+        {
+            var track = audioTracks[i];
+            if (track.IsBusy && now >= track.freeAt) track.PutBackInPool();
+        }
     }
 
     /// <summary>Tracks of <paramref name="audioType"/> playing now.</summary>
@@ -53,14 +63,6 @@ public class AudioManager : Singleton<AudioManager>
             if (track is not null) return track;
         }
         return null;
-    }
-
-    private static IEnumerator PutBackAfterClip(AudioTrack track)
-    {
-        // A pitch is not taken into account here: the track is held for the clip's own length.
-        float length = track.audioSource.clip?.Length ?? 0f;
-        yield return BetterWaitForSeconds.WaitRealtime(length);
-        track.PutBackInPool();
     }
 
     [Serializable]
@@ -85,6 +87,8 @@ public class AudioManager : Singleton<AudioManager>
     {
         public AudioObject audioObject = new();
         [NonSerialized] public AudioSource audioSource = null!;
+        /// <summary>Real time at which the track is free again.</summary>
+        [NonSerialized] internal double freeAt;
 
         public AudioTrack() { }
 
