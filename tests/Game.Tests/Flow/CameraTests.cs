@@ -146,39 +146,36 @@ public sealed class CameraTests
     }
 
     [Fact]
-    public void The_extensions_pin_the_chosen_axes()
+    public void The_extensions_pin_the_chosen_axes_of_the_computed_view()
     {
         using var world = new TestWorld();
-        var cam = Cam(world, "Cam");
-        var follow = cam.GameObject.AddComponent<LockCameraFollow>();
+        var main = new GameObject(world.Context, "Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        main.AddComponent<Engine.Rendering.Camera>();
+        main.AddComponent<CameraBrain>();
+        var target = new GameObject(world.Context, "Player").Transform;
+        target.Position = new Vector3(4, 1, 20);
+        var rig = new GameObject(world.Context, "Rig");
+        rig.SetActive(false);
+        var cam = rig.AddComponent<VirtualCamera>();
+        cam.follow = target;
+        cam.followOffset = new Vector3(-3, 3, -6);
+        cam.lookAt = target;
+        var follow = rig.AddComponent<LockCameraFollow>();
         follow.lockY = true;
         follow.m_YPosition = 2.5f;
-        var rotation = cam.GameObject.AddComponent<LockRotation>();
-        rotation.lockZ = true;
+        var rotation = rig.AddComponent<LockRotation>();
+        rotation.lockY = true;
+        rig.SetActive(true);
 
-        var state = new CameraState { RawPosition = new Vector3(1, 9, 3), RawOrientation = Quaternion.Normalize(new Quaternion(0.1f, 0.2f, 0.3f, 0.9f)) };
-        Invoke(follow, cam, CameraStage.Aim, ref state);
-        Assert.Equal(new Vector3(1, 9, 3), state.RawPosition); // only after the body stage
-        Invoke(follow, cam, CameraStage.Body, ref state);
-        Assert.Equal(new Vector3(1, 2.5f, 3), state.RawPosition);
-
-        Invoke(rotation, cam, CameraStage.Finalize, ref state);
-        Assert.Equal(0f, state.RawOrientation.Z);
-        Assert.Equal(1f, state.RawOrientation.Length(), 5);
-        Assert.True(state.RawOrientation.W > 0.9f);
+        world.Host.Step();
+        Assert.Equal(new Vector3(1, 2.5f, 14), cam.State.RawPosition);
+        Assert.Equal(0f, cam.State.RawOrientation.Y, 5); // it looks right at the player, but the yaw part is zeroed
+        Assert.Equal(1f, cam.State.RawOrientation.Length(), 4);
 
         follow.Enabled = false;
-        state.RawPosition = new Vector3(1, 9, 3);
-        Invoke(follow, cam, CameraStage.Body, ref state);
-        Assert.Equal(9f, state.RawPosition.Y);
-    }
-
-    private static void Invoke(VirtualCameraExtension extension, VirtualCamera cam, CameraStage stage, ref CameraState state)
-    {
-        // The camera system calls extensions through this protected hook; reflection stands in for it here.
-        var method = extension.GetType().GetMethod("PostPipelineStageCallback", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        object[] args = [cam, stage, state, 0f];
-        method.Invoke(extension, args);
-        state = (CameraState)args[2];
+        rotation.Enabled = false;
+        world.Host.Step();
+        Assert.Equal(new Vector3(1, 4, 14), cam.State.RawPosition);
+        Assert.True(MathF.Abs(cam.State.RawOrientation.Y) > 0.05f);
     }
 }

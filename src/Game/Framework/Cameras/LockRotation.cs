@@ -3,8 +3,8 @@ using Engine.Cameras;
 namespace Kestrum.Core;
 
 /// <summary>
-/// Zeroes chosen components of a virtual camera's final orientation quaternion, w left as it is. The result is
-/// made unit length again, as the camera would when it takes the orientation: an unnormalised one skews the view.
+/// Zeroes chosen components of a virtual camera's final orientation quaternion, w left as it is; the camera system
+/// makes the result unit length again.
 /// </summary>
 public class LockRotation : VirtualCameraExtension
 {
@@ -19,7 +19,6 @@ public class LockRotation : VirtualCameraExtension
         if (lockX) q.X = 0f;
         if (lockY) q.Y = 0f;
         if (lockZ) q.Z = 0f;
-        float length = q.Length();
-        state.RawOrientation = length > 1e-6f ? System.Numerics.Quaternion.Normalize(q) : System.Numerics.Quaternion.Identity;
+        state.RawOrientation = q;
     }
 }
