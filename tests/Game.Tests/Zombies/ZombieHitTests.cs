@@ -111,17 +111,24 @@ public sealed class ZombieHitTests
         Assert.Equal(dies, rifle.CheckDied());
     }
 
-    // F = 3 × bat speed, clamped to [14, 45]; the struck limb's velocity is zeroed first, so it ends at F / mass.
+    // F = multiplier × bat speed, clamped to [min, max]; the struck limb's velocity is zeroed first, so it ends at F / mass.
     [Theory]
-    [InlineData(0f, 14f)]
-    [InlineData(2f, 14f)]
-    [InlineData(10f, 30f)]
-    [InlineData(100f, 45f)]
-    public void A_killing_swing_throws_the_struck_limb_along_the_swing_with_a_bounded_impulse(float batSpeed, float impulse)
+    [InlineData(0f, "min")]
+    [InlineData(1f, "min")]
+    [InlineData(10f, "scaled")]
+    [InlineData(1000f, "max")]
+    public void A_killing_swing_throws_the_struck_limb_along_the_swing_with_a_bounded_impulse(float batSpeed, string bound)
     {
         using var world = new ZombieWorld();
         var zombie = world.Spawn(ZombieWorld.Runner, yaw: 90f);   // facing +X: its local +X is world −Z
         var spine = ZombieWorld.Limb(zombie, Spine);
+        float impulse = bound switch
+        {
+            "min" => zombie.pushForceMin.Value,
+            "max" => zombie.pushForceMax.Value,
+            _ => zombie.pushForceMultiplier.Value * batSpeed,
+        };
+        Assert.InRange(zombie.pushForceMultiplier.Value * 10f, zombie.pushForceMin.Value + 1, zombie.pushForceMax.Value - 1);
 
         zombie.Hit(batSpeed, 100, spine, Vector3.UnitX);
 

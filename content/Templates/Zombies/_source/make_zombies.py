@@ -106,7 +106,7 @@ def arm(side, shirt_material, hand_children, shoulder):
     x = -shoulder if side == "L" else shoulder
     skin = mat("Skin", SKIN)
     lower = limb("LowerArm." + side, [0, -ARM_UPPER, 0], [
-        body(0.7),
+        body(0.7, drag=1.0, angular=3.0),
         {"type": "CapsuleCollider", "radius": ARM_R, "height": ARM_LOWER + 0.08, "center": [0, -(ARM_LOWER + 0.08) / 2, 0]},
         joint(UPPER_ARM[side], [1, 0, 0], -5, 120, 10, 10),
     ], [
@@ -114,7 +114,7 @@ def arm(side, shirt_material, hand_children, shoulder):
         visual("Hand", "Sphere", [0, -ARM_LOWER - 0.03, 0.01], [0.1, 0.12, 0.07], skin),
     ] + hand_children)
     return limb("UpperArm." + side, [x, 0.5, 0], [
-        body(0.9),
+        body(0.9, drag=0.5, angular=2.0),
         {"type": "CapsuleCollider", "radius": ARM_R + 0.01, "height": ARM_UPPER, "center": [0, -ARM_UPPER / 2, 0]},
         joint(SPINE, [0, -1, 0], -40, 40, 80, 80),
     ], [
@@ -442,9 +442,9 @@ def zombie(name, v, head_armor=None, hand_armor=None, zombie_fields=None):
     fields = {
         "type": "Zombie",
         "stats": asset(stats(name, v["health"])),
-        "pushForceMultiplier": const(3),
-        "pushForceMin": const(14),
-        "pushForceMax": const(45),
+        "pushForceMultiplier": const(4),
+        "pushForceMin": const(12),
+        "pushForceMax": const(70),
         "pushBackForce": 20,
         "zombieAttackInterval": const(2.5),
         "defaultAttackAnimationClip": asset(ATTACK),
@@ -474,7 +474,7 @@ def zombie(name, v, head_armor=None, hand_armor=None, zombie_fields=None):
 
 zombie("Walker", VARIANTS["Walker"], head_armor=HAT)
 zombie("Brute", VARIANTS["Brute"], head_armor=HELMET, hand_armor=PIPE,
-       zombie_fields={"hasWeapon": True, "pushForceMin": const(18), "pushForceMax": const(55)})
+       zombie_fields={"hasWeapon": True, "pushForceMin": const(16), "pushForceMax": const(80)})
 zombie("Runner", VARIANTS["Runner"], zombie_fields={
     "customStartAnimation": True, "startAnimation": asset(SCREAM),
     "customWalkAnimation": True, "walkAnimation": asset(RUN), "startEmotion": "Shocked"})
