@@ -18,7 +18,7 @@ internal static class DesktopRun
             Console.Error.WriteLine(reason);
             return 3;
         }
-        var log = new GameLog { EchoLevel = options.LogLevel == "error" ? LogType.Error : LogType.Warning };
+        var log = new GameLog { EchoLevel = options.LogLevel switch { "info" => LogType.Info, "error" => LogType.Error, _ => LogType.Warning } };
         using var context = createContext(log);
         if (context is null)
         {
@@ -57,9 +57,14 @@ internal static class DesktopRun
             host.AddDrawLayer(interfaceLayer);
             // The scene is built once the window exists, so its cameras see the real screen size.
             if (!startScene(context, options.Scene)) return 1;
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             exitCode = host.Run();
             wall.Stop();
-            Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count));
+            // All threads, the graphics driver's included (a software driver renders on worker threads).
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, host.FramesRun);
+            if (host.Stats.Count > 0)
+                Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count)
+                    + string.Create(CultureInfo.InvariantCulture, $" process_cpu_ms_per_frame {cpuPerFrame:0.00}"));
             // Routines end and objects are destroyed while the window and the sound device still exist.
             context.Shutdown();
         }

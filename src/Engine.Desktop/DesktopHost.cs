@@ -102,21 +102,25 @@ public sealed class DesktopHost : IDisposable
             bool lastFrame = FramesRun + 1 >= frameLimit || Context.Clock.Time >= secondLimit || Context.QuitRequested;
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(_target);
-            _drawer.Draw(RenderWorld.Of(Context), _target.Texture.Width, _target.Texture.Height, Context.Clock.RealtimeSinceStartup);
+            _drawer.Draw(RenderWorld.Of(Context), _target.Texture.Width, _target.Texture.Height);
             long submitted = Stopwatch.GetTimestamp();
             DrawLayers.Of(Context).DrawAll(Context);
             Raylib.EndTextureMode();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down: a negative source height turns them back.
+            // Render textures are stored upside down: a negative source height turns them back. The copy is not
+            // blended: see-through drawing leaves the target's alpha below 1, which would darken the picture.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
                 new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             if (lastFrame && _options.ScreenshotPath is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (!Screenshot.WriteScreen(path, out var error))
                 {
                     Context.Log.Error(error);
-                    Console.Error.WriteLine(error);
                     exitCode = 1;
                 }
             }
@@ -174,7 +178,8 @@ public sealed class DesktopHost : IDisposable
                 ToggleBorderless();
                 continue;
             }
-            if (k == KeyboardKey.M) SetMuted(!_muted);
+            // While a text field has the keyboard, M is a letter, not the mute switch.
+            if (k == KeyboardKey.M && Context.TryGetService<Engine.Interface.InterfaceSystem>()?.FocusedField is null) SetMuted(!_muted);
             if ((uint)key < (uint)s_keyNames.Length && s_keyNames[key] is { } name)
             {
                 input.PressKey(name);

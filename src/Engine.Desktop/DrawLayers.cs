@@ -28,10 +28,14 @@ public sealed class DrawLayers
     {
         if (_dirty)
         {
-            // A stable sort: insertion order breaks ties.
-            var ordered = _layers.Select((layer, index) => (layer, index)).OrderBy(p => p.layer.Order).ThenBy(p => p.index).Select(p => p.layer).ToList();
-            _layers.Clear();
-            _layers.AddRange(ordered);
+            // Insertion sort: stable, so insertion order breaks ties, and the list is short.
+            for (int i = 1; i < _layers.Count; i++)
+            {
+                var layer = _layers[i];
+                int j = i - 1;
+                for (; j >= 0 && _layers[j].Order > layer.Order; j--) _layers[j + 1] = _layers[j];
+                _layers[j + 1] = layer;
+            }
             _dirty = false;
         }
         for (int i = 0; i < _layers.Count; i++)

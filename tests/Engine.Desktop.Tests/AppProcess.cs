@@ -44,3 +44,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!display && !ci) Skip = "No display (run under xvfb-run -a, as .ci/run does).";
     }
 }
+
+/// <summary>A table of window cases, skipped or required as <see cref="WindowFactAttribute"/> says.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        var fact = new WindowFactAttribute();
+        if (fact.Skip is not null) Skip = fact.Skip;
+    }
+}

@@ -171,7 +171,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (!IsAvailable) { Raylib.CloseAudioDevice(); return; }
+        if (!IsAvailable) return; // a device that failed to open has nothing to close
         for (int i = 0; i < _voices.Length; i++)
             if (_voices[i].Clip is not null && Raylib.IsSoundValid(_voices[i].Alias)) Raylib.UnloadSoundAlias(_voices[i].Alias);
         foreach (var (_, sound) in _sounds) if (Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);

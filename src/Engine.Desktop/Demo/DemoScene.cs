@@ -22,15 +22,16 @@ public static class DemoScene
     /// <summary>The demo and its crowd variants ("Demo200", "Demo1000": that many mesh renderers in all).</summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(new SceneDefinition(Name, scene => Build(scene, 0)));
+        scenes.Register(new SceneDefinition(Name, _ => Build(0)));
         foreach (int total in (ReadOnlySpan<int>)[200, 1000])
         {
             int count = total;
-            scenes.Register(new SceneDefinition(Name + count, scene => Build(scene, count)));
+            scenes.Register(new SceneDefinition(Name + count, _ => Build(count)));
         }
     }
 
-    public static void Build(Scene scene, int totalRenderers)
+    /// <summary>Builds the demo in the active scene; <paramref name="totalRenderers"/> above 8 adds a crowd of cubes.</summary>
+    public static void Build(int totalRenderers)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 3.2f, -7.5f);
@@ -109,6 +110,5 @@ public static class DemoScene
         caption.text = "Zombie Bat – renderer demo";
         caption.position = new Vector2(0.05f, 0.035f);
         caption.size = 0.04f;
-        _ = scene;
     }
 }

@@ -17,6 +17,8 @@ namespace Engine.Desktop.Interface;
 /// </summary>
 public sealed class InterfaceDrawLayer : IDrawLayer, IDisposable
 {
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     private readonly List<DrawItem> _items = [];
     private readonly List<Vector2> _polygon = [];
     private readonly InterfaceTextures _textures;
@@ -45,6 +47,11 @@ public sealed class InterfaceDrawLayer : IDrawLayer, IDisposable
         ui.Layout();
         ui.BuildDrawList(_items);
         Rlgl.DisableBackfaceCulling();
+        // Colour blends by alpha as usual, but the target's own alpha only grows: a half-transparent panel over
+        // the opaque scene must leave the target opaque, or the window shows it darkened when the target is drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         try
         {
             for (int i = 0; i < _items.Count; i++) DrawItem(_items[i], ui);
@@ -52,7 +59,7 @@ public sealed class InterfaceDrawLayer : IDrawLayer, IDisposable
         }
         finally
         {
-            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
         }
     }

@@ -40,6 +40,19 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu = entry.Gpu;
             return entry.Ok;
         }
+        if (entry.Ok && entry.Gpu.VertexCount == mesh.VertexCount && entry.Gpu.TriangleCount == mesh.TriangleCount)
+        {
+            // Same shape, new data (blend shapes, meshes edited every frame): refill the buffers in place.
+            gpu = entry.Gpu;
+            Fill(mesh, ref gpu);
+            int v = mesh.VertexCount;
+            Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexVertices, gpu.Vertices, v * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexTexCoords, gpu.TexCoords, v * 2 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexNormals, gpu.Normals, v * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(gpu, Mesh.VboIdIndexIndices, gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
+            _meshes[mesh] = (gpu, mesh.Version, true);
+            return true;
+        }
         if (entry.Ok) Raylib.UnloadMesh(entry.Gpu);
         bool ok = Upload(mesh, out gpu);
         _meshes[mesh] = (gpu, mesh.Version, ok);
@@ -56,16 +69,25 @@ internal sealed unsafe class GpuResources : IDisposable
             _log.Warning($"{mesh} has more than 65,536 vertices and is not drawn; split it.");
             return false;
         }
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uv = mesh.Uv;
-        var triangles = mesh.Triangles;
         gpu.VertexCount = vertexCount;
-        gpu.TriangleCount = triangles.Length / 3;
+        gpu.TriangleCount = mesh.TriangleCount;
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
+        Fill(mesh, ref gpu);
+        Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    /// <summary>Copies the mesh into the GPU mesh's own arrays (sized for it).</summary>
+    private static void Fill(EngineMesh mesh, ref Mesh gpu)
+    {
+        int vertexCount = mesh.VertexCount;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uv = mesh.Uv;
+        var triangles = mesh.Triangles;
         var pos = gpu.VerticesAs<float>();
         var nor = gpu.NormalsAs<float>();
         var tex = gpu.TexCoordsAs<float>();
@@ -90,8 +112,6 @@ internal sealed unsafe class GpuResources : IDisposable
             idx[i + 1] = (ushort)triangles[i + 2];
             idx[i + 2] = (ushort)triangles[i + 1];
         }
-        Raylib.UploadMesh(ref gpu, false);
-        return true;
     }
 
     /// <summary>The GPU texture, or <see cref="White"/> when there is none or it cannot be read.</summary>

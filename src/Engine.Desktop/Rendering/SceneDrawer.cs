@@ -81,7 +81,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 
     /// <summary>Draws the scene into the active target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(RenderWorld world, int width, int height, float realTime)
+    public void Draw(RenderWorld world, int width, int height)
     {
         var camera = world.MainCamera;
         if (camera is null)
@@ -194,6 +194,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
 
             var mirrored = model * s_mirror;
+            if (values.Color.A < 0.999f)
+            {
+                // See-through surfaces wait until everything solid is drawn, then go far to near.
+                if (_transparentCount == _transparent.Length)
+                {
+                    Array.Resize(ref _transparent, _transparentCount * 2);
+                    Array.Resize(ref _transparentKeys, _transparentCount * 2);
+                }
+                _transparent[_transparentCount] = new Transparent(gpuMesh, mirrored, values);
+                _transparentKeys[_transparentCount++] = -z;
+                drawn++;
+                continue;
+            }
             if (_litOk)
             {
                 DrawFast(gpuMesh, mirrored, ref values, aspect);
@@ -206,9 +219,39 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
             drawn++;
         }
+        DrawTransparent(aspect);
         if (_litOk) EndFast();
         DrawnLastFrame = drawn;
         CulledLastFrame = culled;
+    }
+
+    private readonly record struct Transparent(Raylib_cs.Mesh Gpu, Matrix4x4 Mirrored, MaterialValues Values);
+
+    private Transparent[] _transparent = new Transparent[16];
+    private float[] _transparentKeys = new float[16];
+    private int _transparentCount;
+
+    private void DrawTransparent(float aspect)
+    {
+        if (_transparentCount == 0) return;
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            var t = _transparent[i];
+            var values = t.Values;
+            if (_litOk) DrawFast(t.Gpu, t.Mirrored, ref values, aspect);
+            else
+            {
+                _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(values.Color);
+                _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
+                Raylib.DrawMesh(t.Gpu, _material, Matrix4x4.Transpose(t.Mirrored));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Array.Clear(_transparent, 0, _transparentCount);
+        _transparentCount = 0;
     }
 
     // ---- the direct path: one shader bound for the whole pass, only changed state sent per draw --------------

@@ -8,18 +8,26 @@ public readonly record struct VectorKey(float Time, Vector3 Value);
 /// <summary>A rotation key: a local rotation at a time in seconds.</summary>
 public readonly record struct RotationKey(float Time, Quaternion Value);
 
-/// <summary>The keyed local position, rotation and scale of one bone, named by its path below the animated object.</summary>
+/// <summary>A number key (an opacity): a value at a time in seconds.</summary>
+public readonly record struct FloatKey(float Time, float Value);
+
+/// <summary>
+/// The keyed local position, rotation and scale of one bone, named by its path below the animated object, and
+/// for interface elements an opacity (a canvas group's, else the element's own tint alpha).
+/// </summary>
 public sealed class BoneCurves
 {
-    public BoneCurves(string path, VectorKey[]? position = null, RotationKey[]? rotation = null, VectorKey[]? scale = null)
+    public BoneCurves(string path, VectorKey[]? position = null, RotationKey[]? rotation = null, VectorKey[]? scale = null, FloatKey[]? alpha = null)
     {
         Path = path ?? throw new ArgumentNullException(nameof(path));
         Position = position ?? [];
         Rotation = rotation ?? [];
         Scale = scale ?? [];
+        Alpha = alpha ?? [];
         CheckOrder(Position.Length, i => Position[i].Time, "position");
         CheckOrder(Rotation.Length, i => Rotation[i].Time, "rotation");
         CheckOrder(Scale.Length, i => Scale[i].Time, "scale");
+        CheckOrder(Alpha.Length, i => Alpha[i].Time, "alpha");
     }
 
     /// <summary>Slash-separated child names from the animated object; "" is the object itself.</summary>
@@ -27,6 +35,7 @@ public sealed class BoneCurves
     public VectorKey[] Position { get; }
     public RotationKey[] Rotation { get; }
     public VectorKey[] Scale { get; }
+    public FloatKey[] Alpha { get; }
 
     private void CheckOrder(int count, Func<int, float> time, string what)
     {
@@ -61,6 +70,23 @@ public sealed class BoneCurves
         var a = keys[lo];
         var b = keys[hi];
         return Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
+    }
+
+    internal static float Sample(FloatKey[] keys, float time)
+    {
+        int n = keys.Length;
+        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time) lo = mid;
+            else hi = mid;
+        }
+        var a = keys[lo];
+        var b = keys[hi];
+        return a.Value + (b.Value - a.Value) * (time - a.Time) / (b.Time - a.Time);
     }
 
     private static int Find(int n, float time, VectorKey[] keys)

@@ -21,6 +21,7 @@ public struct CurveKey
 /// A float curve through keys joined by cubic Hermite segments. Used for custom easings, camera blends and
 /// over-lifetime values. Evaluating allocates nothing; outside its keys the curve holds its end values.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
     public CurveKey[] keys = [];

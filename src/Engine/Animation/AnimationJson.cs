@@ -6,7 +6,7 @@ namespace Engine.Animation;
 
 /// <summary>
 /// Reads clips and controllers from content JSON. Keys are given as arrays: <c>[time, x, y, z]</c>, rotations as
-/// Euler degrees. Every mistake is an <see cref="InvalidDataException"/> naming the file and the JSON path.
+/// Euler degrees, opacities (<c>"alpha"</c>, for interface elements) as <c>[time, value]</c>. Every mistake is an <see cref="InvalidDataException"/> naming the file and the JSON path.
 /// <code>
 /// { "type": "AnimationClip", "length": 1, "loop": true,
 ///   "curves": [ { "path": "Hips/LeftLeg", "rotation": [[0, 20, 0, 0], [0.5, -20, 0, 0], [1, 20, 0, 0]] } ],
@@ -42,14 +42,15 @@ public static class AnimationJson
             foreach (var c in r.Array(curvesElement, "$.curves"))
             {
                 string at = $"$.curves[{i++}]";
-                r.Only(c, at, "path", "position", "rotation", "scale");
+                r.Only(c, at, "path", "position", "rotation", "scale", "alpha");
                 string path = r.String(c, at, "path", null);
                 try
                 {
                     curves.Add(new BoneCurves(path,
                         c.TryGetProperty("position", out var p) ? r.VectorKeys(p, at + ".position") : null,
                         c.TryGetProperty("rotation", out var q) ? r.RotationKeys(q, at + ".rotation") : null,
-                        c.TryGetProperty("scale", out var s) ? r.VectorKeys(s, at + ".scale") : null));
+                        c.TryGetProperty("scale", out var s) ? r.VectorKeys(s, at + ".scale") : null,
+                        c.TryGetProperty("alpha", out var a) ? r.FloatKeys(a, at + ".alpha") : null));
                 }
                 catch (ArgumentException ex) { throw r.Error(at, ex.Message); }
             }
@@ -238,7 +239,7 @@ public static class AnimationJson
 
         private float[] Key(JsonElement k, string path, int width)
         {
-            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != width) throw Error(path, $"expected [time, x, y, z]");
+            if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() != width) throw Error(path, width == 2 ? "expected [time, value]" : "expected [time, x, y, z]");
             var values = new float[width];
             int i = 0;
             foreach (var n in k.EnumerateArray())
@@ -254,6 +255,19 @@ public static class AnimationJson
             {
                 var v = Key(k, $"{path}[{i++}]", 4);
                 list.Add(new VectorKey(v[0], new Vector3(v[1], v[2], v[3])));
+            }
+            if (list.Count == 0) throw Error(path, "expected at least one key");
+            return [.. list];
+        }
+
+        public FloatKey[] FloatKeys(JsonElement e, string path)
+        {
+            var list = new List<FloatKey>();
+            int i = 0;
+            foreach (var k in Array(e, path))
+            {
+                var v = Key(k, $"{path}[{i++}]", 2);
+                list.Add(new FloatKey(v[0], v[1]));
             }
             if (list.Count == 0) throw Error(path, "expected at least one key");
             return [.. list];

@@ -9,6 +9,10 @@ namespace Engine.Animation;
 internal sealed class AnimationSystem : IFrameSystem
 {
     private readonly List<IAnimated> _animated = [];
+    // Walked instead of the list, so an event that disables an animator does not make the walk skip another;
+    // rebuilt only when the list changed.
+    private IAnimated[] _walk = [];
+    private bool _changed;
 
     internal static AnimationSystem Of(EngineContext context) => context.GetService(static c =>
     {
@@ -19,20 +23,28 @@ internal sealed class AnimationSystem : IFrameSystem
 
     internal void Add(IAnimated animated)
     {
-        if (!_animated.Contains(animated)) _animated.Add(animated);
+        if (_animated.Contains(animated)) return;
+        _animated.Add(animated);
+        _changed = true;
     }
 
-    internal void Remove(IAnimated animated) => _animated.Remove(animated);
+    internal void Remove(IAnimated animated) => _changed |= _animated.Remove(animated);
 
     public void Tick(EngineContext context)
     {
         float scaled = context.Clock.DeltaTime;
         float unscaled = context.Clock.UnscaledDeltaTime;
-        // Events may enable or disable animators; those added now start next frame.
-        int count = _animated.Count;
-        for (int i = 0; i < count && i < _animated.Count; i++)
+        if (_changed)
         {
-            var a = _animated[i];
+            _walk = [.. _animated];
+            _changed = false;
+        }
+        // Events may enable or disable animators: those added now start next frame, those removed stop now.
+        var walk = _walk;
+        for (int i = 0; i < walk.Length; i++)
+        {
+            var a = walk[i];
+            if (_changed && !_animated.Contains(a)) continue;
             try { a.Advance(a.UnscaledTime ? unscaled : scaled); }
             catch (Exception ex) { context.Log.Exception(ex, a as EngineObject, "animation"); }
         }

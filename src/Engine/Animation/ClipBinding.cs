@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Engine.Core;
+using Engine.Interface;
 
 namespace Engine.Animation;
 
@@ -16,6 +17,7 @@ internal sealed class ClipBinding
 
     private readonly Transform _root;
     private readonly Dictionary<AnimationClip, Transform?[]> _bones = [];
+    private readonly Dictionary<AnimationClip, Component?[]> _faders = [];
     private readonly List<Behaviour> _receivers = [];
     private HashSet<string>? _reported;
 
@@ -33,6 +35,21 @@ internal sealed class ClipBinding
         }
         _bones[clip] = bones;
         return bones;
+    }
+
+    /// <summary>What each curve's opacity keys drive: a canvas group, else the element's image or label.</summary>
+    private Component?[] FadersOf(AnimationClip clip, Transform?[] bones)
+    {
+        if (_faders.TryGetValue(clip, out var faders)) return faders;
+        faders = new Component?[bones.Length];
+        for (int i = 0; i < faders.Length; i++)
+        {
+            if (clip.Curves[i].Alpha.Length == 0 || bones[i] is not { } bone) continue;
+            faders[i] = (Component?)bone.GameObject.GetComponent<CanvasGroup>() ?? bone.GameObject.GetComponent<Graphic>();
+            if (faders[i] is null) Report($"alpha:{clip.Name}:{clip.Curves[i].Path}", $"Clip '{clip.Name}' fades '{clip.Curves[i].Path}', which has no canvas group, image or text.");
+        }
+        _faders[clip] = faders;
+        return faders;
     }
 
     /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="time"/>, mixed in by <paramref name="weight"/> (1 = replace).</summary>
@@ -62,6 +79,20 @@ internal sealed class ClipBinding
                 var scale = BoneCurves.Sample(c.Scale, time);
                 bone.LocalScale = weight < 1f ? Vector3.Lerp(bone.LocalScale, scale, weight) : scale;
             }
+            if (c.Alpha.Length > 0) Fade(FadersOf(clip, bones)[i], BoneCurves.Sample(c.Alpha, time), weight);
+        }
+    }
+
+    private static void Fade(Component? fader, float alpha, float weight)
+    {
+        switch (fader)
+        {
+            case CanvasGroup group:
+                group.Alpha = weight < 1f ? group.Alpha + (alpha - group.Alpha) * weight : alpha;
+                break;
+            case Graphic graphic:
+                graphic.Alpha = weight < 1f ? graphic.Alpha + (alpha - graphic.Alpha) * weight : alpha;
+                break;
         }
     }
 

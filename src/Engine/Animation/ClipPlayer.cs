@@ -58,7 +58,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         }
         if (_playing == state) return true;
         state.Time = 0f;
-        Start(state);
+        Begin(state);
         return true;
     }
 
@@ -73,7 +73,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
             return false;
         }
         state.Time = 0f;
-        Start(state);
+        Begin(state);
         return true;
     }
 
@@ -98,7 +98,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         _states.Remove(added.Name);
     }
 
-    private void Start(ClipState state)
+    private void Begin(ClipState state)
     {
         _playing = state;
         _binding ??= new ClipBinding(Transform);

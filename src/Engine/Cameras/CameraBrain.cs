@@ -35,7 +35,7 @@ public sealed class CameraBrain : Behaviour
     public bool IsBlending => _blending;
 
     /// <summary>0 to 1 through the running blend (1 when not blending).</summary>
-    public float BlendProgress => _blending && _blend.Time > 0f ? Math.Clamp(_blendElapsed / _blend.Time, 0f, 1f) : 1f;
+    public float BlendProgress => _blending && _blend.time > 0f ? Math.Clamp(_blendElapsed / _blend.time, 0f, 1f) : 1f;
 
     /// <summary>What the camera was given last.</summary>
     public CameraState Output => _output;
@@ -53,7 +53,7 @@ public sealed class CameraBrain : Behaviour
         if (live != _active)
         {
             var previous = _active;
-            if (previous is not null && live is not null && defaultBlend.Style != CameraBlendStyle.Cut && defaultBlend.Time > 0f)
+            if (previous is not null && live is not null && defaultBlend.style != CameraBlendStyle.Cut && defaultBlend.time > 0f)
             {
                 // Blend from what is on screen now; a blend cut short continues from its current mix.
                 _blendFrom = _blending ? null : previous;
@@ -75,7 +75,7 @@ public sealed class CameraBrain : Behaviour
             _blendElapsed += dt;
             var from = _blendFrom is not null && _blendFrom.IsActiveAndEnabled ? _blendFrom.Evaluate(dt, system) : _blendFromSnapshot;
             if (_blendFrom is not null) _blendFromSnapshot = from;
-            float t = _blend.Time > 0f ? _blendElapsed / _blend.Time : 1f;
+            float t = _blend.time > 0f ? _blendElapsed / _blend.time : 1f;
             if (t >= 1f - 1e-5f)
             {
                 _blending = false;

@@ -35,11 +35,14 @@ public sealed class Canvas : Behaviour
     /// <summary>Lays out every rectangle of this canvas.</summary>
     public void ForceUpdate() => RectTransform.RefreshTree();
 
+    /// <summary>Lays out every canvas of the current context now (rather than at the next frame).</summary>
+    public static void ForceUpdateCanvases() => InterfaceSystem.Of(EngineContext.Current).Layout();
+
     internal void ApplyRootLayout(RectTransform rect)
     {
         var screen = Context.Screen;
-        _scaler ??= GameObject.GetComponent<CanvasScaler>();
-        float scale = _scaler is not null && _scaler.Enabled ? _scaler.ComputeScaleFactor(screen.Width, screen.Height) : 1f;
+        if (_scaler is null || _scaler.IsDestroyed) _scaler = GameObject.GetComponent<CanvasScaler>();
+        float scale = _scaler is { IsDestroyed: false, Enabled: true } ? _scaler.ComputeScaleFactor(screen.Width, screen.Height) : 1f;
         if (!(scale > 0f) || float.IsInfinity(scale)) scale = 1f;
         _scaleFactor = scale;
         rect.SetRootLayout(new Vector2(screen.Width / scale, screen.Height / scale), new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0f), scale);

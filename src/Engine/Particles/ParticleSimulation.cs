@@ -21,6 +21,12 @@ internal sealed class ParticleSimulation : IFrameSystem
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
 
+    internal void CollectLive(List<ParticleSystem> results)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+            if (_systems[i].ParticleCount > 0) results.Add(_systems[i]);
+    }
+
     public void Tick(EngineContext context)
     {
         float scaled = context.Clock.DeltaTime, unscaled = context.Clock.UnscaledDeltaTime;

@@ -68,6 +68,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Seconds into the current emission cycle.</summary>
     public float Time => _time;
 
+    /// <summary>Adds every enabled system of <paramref name="context"/> that shows particles now (for renderers; allocates nothing).</summary>
+    public static void CollectLive(EngineContext context, List<ParticleSystem> results)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(results);
+        context.TryGetService<ParticleSimulation>()?.CollectLive(results);
+    }
+
     public ParticleView GetParticle(int index)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"'{Name}' has {_count} live particles.");

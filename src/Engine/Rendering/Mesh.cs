@@ -74,21 +74,40 @@ public sealed class Mesh
             _normals[i] = _normals[i].LengthSquared() > 0f ? Vector3.Normalize(_normals[i]) : Vector3.UnitY;
     }
 
-    /// <summary>The smallest box around the vertices: centre and half size.</summary>
+    private int _boundsVersion = -1;
+    private (Vector3 Center, Vector3 Extents) _bounds;
+
+    /// <summary>
+    /// The smallest box around the vertices: centre and half size. Kept until the data is set again (an array
+    /// changed in place needs its property set again, or <see cref="MarkChanged"/>).
+    /// </summary>
     public (Vector3 Center, Vector3 Extents) Bounds
     {
         get
         {
-            if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
-            var min = _vertices[0];
-            var max = _vertices[0];
-            for (int i = 1; i < _vertices.Length; i++)
+            if (_boundsVersion != Version)
             {
-                min = Vector3.Min(min, _vertices[i]);
-                max = Vector3.Max(max, _vertices[i]);
+                _bounds = ComputeBounds();
+                _boundsVersion = Version;
             }
-            return ((min + max) * 0.5f, (max - min) * 0.5f);
+            return _bounds;
         }
+    }
+
+    /// <summary>Tells the mesh that its arrays were changed in place.</summary>
+    public void MarkChanged() => Version++;
+
+    private (Vector3 Center, Vector3 Extents) ComputeBounds()
+    {
+        if (_vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = _vertices[0];
+        var max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        return ((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
     public override string ToString() => $"Mesh '{name}' ({VertexCount} vertices, {TriangleCount} triangles)";

@@ -17,7 +17,8 @@ public sealed class MeshFilter : Component
         set => _mesh = value;
     }
 
-    public Mesh? mesh
+    /// <summary>The same as <see cref="SharedMesh"/> (a filter's mesh is never copied here).</summary>
+    public Mesh? Mesh
     {
         get => SharedMesh;
         set => _mesh = value;

@@ -60,7 +60,8 @@ public abstract class Renderer : Behaviour
         return values;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Context).Add(this);
+    // Sealed so that a kind of renderer cannot forget to register: it is drawn exactly while enabled.
+    protected internal sealed override void OnEnable() => RenderWorld.Of(Context).Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Of(Context).Remove(this);
+    protected internal sealed override void OnDisable() => RenderWorld.Of(Context).Remove(this);
 }

@@ -39,6 +39,9 @@ public sealed class SplineFollower : Behaviour
         Fraction = fraction;
     }
 
+    /// <summary>A follower puts its object on the spline before its first frame.</summary>
+    protected internal override void Start() => Apply();
+
     protected internal override void Update()
     {
         if (!follow || spline is null || spline.IsDestroyed || followSpeed == 0f) return;

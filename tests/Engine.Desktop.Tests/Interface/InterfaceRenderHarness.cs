@@ -1,6 +1,5 @@
 using Engine.Desktop.Interface;
 using Engine.Hosting;
-using Raylib_cs;
 
 namespace Engine.Desktop.Tests.Interface;
 
@@ -8,11 +7,8 @@ namespace Engine.Desktop.Tests.Interface;
 /// Draws an interface into a render target of the game's size in a hidden raylib window and writes a PNG,
 /// as the window host does, so the drawer can be checked on real pixels under a virtual screen.
 /// </summary>
-internal static unsafe class InterfaceRenderHarness
+internal static class InterfaceRenderHarness
 {
-    public static bool HasDisplay =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     public static string? ContentFolder() => Engine.Content.ContentFolder.Locate(AppContext.BaseDirectory);
 
     /// <summary>Loads the interface demo scene from the content folder.</summary>
@@ -22,46 +18,8 @@ internal static unsafe class InterfaceRenderHarness
         host.Context.Scenes.LoadImmediately(Engine.Interface.Demo.InterfaceDemo.SceneName);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of the scene built by <paramref name="build"/> and returns the last one as RGBA rows from the top.</summary>
-    public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath)
-    {
-        using var host = new HeadlessHost(new EngineOptions { ContentFolder = ContentFolder() });
-        host.Context.Screen.SetSize(width, height);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "interface test");
-        try
-        {
-            var target = Raylib.LoadRenderTexture(width, height);
-            using (var layer = new InterfaceDrawLayer(host.Context, ContentFolder()))
-            {
-                build(host);
-                for (int i = 0; i < frames; i++)
-                {
-                    host.Step();
-                    Raylib.BeginDrawing();
-                    Raylib.BeginTextureMode(target);
-                    Raylib.ClearBackground(new Color(255, 0, 255, 255));
-                    layer.Draw(host.Context);
-                    Raylib.EndTextureMode();
-                    Raylib.EndDrawing();
-                }
-            }
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref image);
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);
-            Raylib.ExportImage(image, pngPath);
-            var rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
-            Raylib.UnloadImage(image);
-            Raylib.UnloadRenderTexture(target);
-            return (width, height, rgba);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath) =>
+        InterfaceSnapshot.Render(ContentFolder(), width, height, build, frames, pngPath);
 
     /// <summary>The pixel at an engine screen point (bottom-left origin).</summary>
     public static (byte R, byte G, byte B, byte A) At((int Width, int Height, byte[] Rgba) shot, float x, float y)

@@ -15,16 +15,11 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
         return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void The_scope_surround_is_black_with_a_round_hole(int width, int height)
     {
-        if (!InterfaceRenderHarness.HasDisplay)
-        {
-            output.WriteLine("No display: run under xvfb-run to check the drawing.");
-            return;
-        }
         string path = ShotPath($"UiDemo_{width}x{height}.png");
         var shot = InterfaceRenderHarness.Render(width, height, InterfaceRenderHarness.LoadDemo, 3, path);
         output.WriteLine("Screenshot: " + path);
@@ -38,6 +33,10 @@ public class InterfaceScreenshotTests(ITestOutputHelper output)
             Assert.True(Near(InterfaceRenderHarness.At(shot, p.X, p.Y), InterfaceDemo.ScopeScene), $"hole at {p}: {InterfaceRenderHarness.At(shot, p.X, p.Y)}");
         foreach (var p in new[] { c + new Vector2(r * 1.15f, 0), c + new Vector2(0, -r * 1.2f), c + new Vector2(half - 3 * s, half - 3 * s), c + new Vector2(-half + 3 * s, -half + 3 * s) })
             Assert.True(Near(InterfaceRenderHarness.At(shot, p.X, p.Y), Engine.Mathematics.Color.Black, 8), $"surround at {p}: {InterfaceRenderHarness.At(shot, p.X, p.Y)}");
+        // A faint panel in two faded groups (0.35 × 0.6 × 0.6 white) lightens the backdrop a little, in the window
+        // too: the target stays opaque under translucent graphics.
+        Assert.True(Near(InterfaceRenderHarness.At(shot, 362 * s, 560 * s), Engine.Mathematics.Color.FromBytes(62, 72, 93), 8),
+            $"faded group: {InterfaceRenderHarness.At(shot, 362 * s, 560 * s)}");
         // Just outside the panel the backdrop shows: the surround stays inside its own rectangle.
         var outside = c + new Vector2(half + 6 * s, 0);
         Assert.True(Near(InterfaceRenderHarness.At(shot, outside.X, outside.Y), InterfaceDemo.Backdrop), $"outside at {outside}: {InterfaceRenderHarness.At(shot, outside.X, outside.Y)}");

@@ -160,6 +160,23 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_event_that_switches_its_own_object_off_does_not_hold_back_the_next_animator()
+    {
+        using var host = new HeadlessHost();
+        var vanish = Pose("Vanish", 0f, 0.5f, loop: true, new AnimationEvent(0f, "Vanish"));
+        var (a, _) = Spawn(Zombie(vanish), "a");
+        a.GameObject.AddComponent<Vanisher>();
+        var (b, armB) = Spawn(Zombie(), "b");
+        host.Step();
+        a.SetTrigger("walk");
+        b.SetTrigger("walk");
+        host.Step();
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.Equal("Walk", b.CurrentStateName);
+        Assert.Equal(30f, Yaw(armB), 2);
+    }
+
+    [Fact]
     public void Unknown_parameters_and_slots_are_reported_once_and_change_nothing()
     {
         using var host = new HeadlessHost();
@@ -215,6 +232,35 @@ public class AnimationTests
     }
 
     [Fact]
+    public void An_interface_clip_fades_a_canvas_group_and_an_image_and_scales_the_element()
+    {
+        using var host = new HeadlessHost();
+        var flash = AnimationJson.ParseClip("""
+            { "type": "AnimationClip", "length": 0.5,
+              "curves": [ { "path": "", "alpha": [[0, 0], [0.25, 1], [0.5, 0]], "scale": [[0, 1, 1, 1], [0.5, 2, 2, 1]] },
+                          { "path": "Icon", "alpha": [[0, 1], [0.5, 0.2]] } ] }
+            """, "Animation/Flash.json");
+        var panel = new GameObject("hit effect");
+        var group = panel.AddComponent<Engine.Interface.CanvasGroup>();
+        var icon = new GameObject("Icon");
+        icon.Transform.SetParent(panel.Transform, false);
+        var image = icon.AddComponent<Engine.Interface.Image>();
+        var player = panel.AddComponent<ClipPlayer>();
+        player.clip = flash;
+        player.playAutomatically = false;
+        host.Step();
+        player.Play();
+        host.Step();
+        host.RunSeconds(0.25f);
+        Assert.Equal(1f, group.Alpha, 2);
+        Assert.Equal(1.5f, panel.Transform.LocalScale.X, 2);
+        host.RunSeconds(0.3f);
+        Assert.Equal(0f, group.Alpha, 3);
+        Assert.Equal(0.2f, image.Color.A, 3);
+        Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
     public void Blend_shape_weights_stay_within_0_and_100_and_bad_indices_are_refused()
     {
         using var host = new HeadlessHost();
@@ -226,6 +272,11 @@ public class AnimationTests
         Assert.Equal(100f, face.GetBlendShapeWeight(2));
         Assert.Equal(0f, face.GetBlendShapeWeight(1));
         Assert.Throws<ArgumentOutOfRangeException>(() => face.SetBlendShapeWeight(4, 50f));
+    }
+
+    private sealed class Vanisher : Behaviour
+    {
+        public void Vanish() => GameObject.SetActive(false);
     }
 
     private sealed class StepListener : Behaviour

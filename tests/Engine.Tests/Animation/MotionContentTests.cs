@@ -43,6 +43,9 @@ public sealed class MotionContentTests : IDisposable
                 { "name": "Left", "components": [ { "type": "Spline", "points": [[0, 0, 20], [-10, 0, 30]] } ] },
                 { "name": "Zombie", "components": [ { "type": "Animator", "controller": { "asset": "Animation/Zombie.json" } } ],
                   "children": [ { "name": "Body" } ] },
+                { "name": "Main Camera", "tag": "MainCamera", "components": [ { "type": "Camera" }, { "type": "AudioListener" },
+                    { "type": "CameraBrain", "defaultBlend": { "style": "Custom", "time": 0.3,
+                      "customCurve": { "keys": [ { "time": 0, "value": 0 }, { "time": 1, "value": 1 } ] } } } ] },
                 { "name": "Kill Cam", "components": [ { "type": "VirtualCamera", "priority": 0, "fieldOfView": 35, "lookAt": { "ref": "Zombie/Body" } } ] }
               ] }
             """);
@@ -86,6 +89,12 @@ public sealed class MotionContentTests : IDisposable
         Assert.Equal("Pop", source.clip!.Name);
         Assert.Equal(0.5f, source.Volume);
         Assert.Equal(35f, level.Transform.Find("Kill Cam")!.GameObject.GetComponent<VirtualCamera>()!.fieldOfView);
+        var brain = level.Transform.Find("Main Camera")!.GameObject.GetComponent<CameraBrain>()!;
+        Assert.Equal((CameraBlendStyle.Custom, 0.3f), (brain.defaultBlend.style, brain.defaultBlend.time));
+        Assert.Equal(0.5f, brain.defaultBlend.Weight(0.5f), 3);
+        Assert.Equal(0.15625f, brain.defaultBlend.Weight(0.25f), 3);
+        Assert.Same(level.Transform.Find("Kill Cam")!.GameObject.GetComponent<VirtualCamera>(), brain.ActiveVirtualCamera);
+        Assert.False(AudioSystem.Of(host.Context).IsMuted);
     }
 
     [Fact]

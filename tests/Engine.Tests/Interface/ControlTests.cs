@@ -201,4 +201,22 @@ public class ControlTests
         f.Ui.BuildDrawList(items);
         Assert.Equal([new DrawItem(surround, 0.25f, hole, true), new DrawItem(clipped, 0.25f, hole, false)], items);
     }
+
+    [Fact]
+    public void Canvases_draw_in_sort_order_and_their_children_after_their_parents()
+    {
+        using var f = new InterfaceFixture();
+        var popup = f.NewCanvas("Popup", 5);
+        var hud = f.NewCanvas("Hud", -1);
+        var order = new List<string>();
+        foreach (var (canvas, name) in new[] { (popup, "popup"), (hud, "hud"), (f.Canvas, "main") })
+        {
+            var parent = InterfaceFixture.Box(canvas.GameObject, name, Vector2.Zero, new(10, 10)).GameObject;
+            parent.AddComponent<Image>();
+            InterfaceFixture.Box(parent, name + "/child", Vector2.Zero, new(10, 10)).GameObject.AddComponent<Image>();
+        }
+        var items = new List<DrawItem>();
+        f.Ui.BuildDrawList(items);
+        Assert.Equal(["hud", "hud/child", "main", "main/child", "popup", "popup/child"], items.Select(i => i.Graphic.Name));
+    }
 }

@@ -110,6 +110,9 @@ public class ParticleTests
         parent.Play();
         host.Step();
         Assert.Equal(4, child.ParticleCount);
+        var live = new List<ParticleSystem>();
+        ParticleSystem.CollectLive(host.Context, live);
+        Assert.Equal(2, live.Count);
         parent.Stop(clear: true);
         Assert.Equal(0, child.ParticleCount);
     }

@@ -62,6 +62,20 @@ public sealed class EventManagerTests
     }
 
     [Fact]
+    public void Without_registered_reporters_the_level_operations_still_run_and_reach_the_sdk_facade()
+    {
+        using var world = new TestWorld();
+        int started = 0;
+        EventManager.LevelStarted += () => started++;
+        EventManager.StartLevel(1);
+        EventManager.SuccessLevel(1);
+        EventManager.FailLevel(2);
+        Assert.Equal(1, started);
+        // The reports went to the SDK facade, which says only that its settings asset is missing here.
+        Assert.All(world.Errors, e => Assert.StartsWith("Tavlio:", e));
+    }
+
+    [Fact]
     public void Callbacks_run_in_subscription_order_and_unsubscribing_drops_the_last_equal_one()
     {
         using var world = new TestWorld();

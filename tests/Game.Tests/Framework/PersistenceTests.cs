@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Haptics;
 using Engine.Rendering;
 using Kestrum.Core;
 
@@ -37,26 +38,26 @@ public sealed class PersistenceTests
         var settings = new GameObject("Settings").AddComponent<Settings>();
         world.Host.Step();
         Assert.True(settings.SoundOption);
-        Assert.True(HapticsService.Current.IsActive);
+        Assert.True(Haptic.IsActive);
 
         settings.OpenMenu();
         settings.ToggleSound();
         settings.ToggleVibration();
         settings.CloseMenu();
         Assert.False(firstListener.Enabled);
-        Assert.False(HapticsService.Current.IsActive);
+        Assert.False(Haptic.IsActive);
 
         // The next level brings its own camera, with its listener on.
         GameObject.Destroy(firstListener.GameObject);
         world.Host.Step();
         var secondListener = NewLevelCamera();
-        HapticsService.Current.IsActive = true;
+        Haptic.IsActive = true;
         EventManager.CreateNextLevel();
 
         Assert.False(secondListener.Enabled);
-        Assert.False(HapticsService.Current.IsActive);
-        HapticsService.Current.Pulse(HapticPulse.HeavyImpact);
-        Assert.Equal(0, HapticsService.Current.DeliveredCount);
+        Assert.False(Haptic.IsActive);
+        Haptic.Play(HapticPulse.HeavyImpact);
+        Assert.Equal(0, HapticsService.Of(world.Context).DeliveredCount);
     }
 
     [Fact]
@@ -79,7 +80,7 @@ public sealed class PersistenceTests
         Assert.True(restarted.SoundOption);
         Assert.True(restarted.HapticsOption);
         Assert.True(listener.Enabled);
-        Assert.True(HapticsService.Current.IsActive);
+        Assert.True(Haptic.IsActive);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 namespace Kestrum.Core;
 
 /// <summary>
-/// Where the level events report start and completion for the SDK's level analytics. A per-context service
-/// (<c>context.SetService&lt;ILevelProgressReporter&gt;(reporter)</c>); the SDK facade's level notifications
-/// take exactly these arguments. Without one the reports go nowhere, as without the analytics module.
+/// Where the level events report start and completion for the SDK's level analytics: the SDK facade
+/// (<see cref="SdkLevelProgressReporter"/>) unless another reporter is registered as a per-context service
+/// (<c>context.SetService&lt;ILevelProgressReporter&gt;(reporter)</c>), as tests do.
 /// </summary>
 public interface ILevelProgressReporter
 {

@@ -3,12 +3,6 @@ using Engine;
 
 namespace Kestrum.Core;
 
-public delegate void OnLevelStart();
-public delegate void OnLevelSuccess();
-public delegate void OnLevelFail();
-public delegate void OnLevelRestart();
-public delegate void OnNextLevelCreated();
-
 /// <summary>
 /// The level life-cycle events, and the operations that raise them and report level progress to the SDK and to
 /// GameAnalytics. Each event's callback list is immutable: subscribing appends, unsubscribing drops the last equal
@@ -88,7 +82,9 @@ public static class EventManager
     public static string ProgressionName(int level) => string.Format(CultureInfo.InvariantCulture, "level_{0}", level);
 
     private static ILevelProgressReporter? Reporter() =>
-        EngineContext.HasCurrent ? EngineContext.Current.TryGetService<ILevelProgressReporter>() : null;
+        EngineContext.HasCurrent
+            ? EngineContext.Current.TryGetService<ILevelProgressReporter>() ?? SdkLevelProgressReporter.Instance
+            : null;
 
     private static IGameAnalyticsClient? Analytics() =>
         EngineContext.HasCurrent ? EngineContext.Current.TryGetService<IGameAnalyticsClient>() : null;

@@ -1,12 +1,13 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Haptics;
 using Engine.Rendering;
 using Kestrum.Core;
 
 /// <summary>
 /// The settings menu's sound and vibration switches. They hold for the run only: every start has both on. Sound
-/// is switched through the main camera's audio listener; a new level may bring its own camera, so the switches
-/// are applied again each time a level has been created.
+/// is switched through the main camera's audio listener and vibration through the haptics switch; a new level
+/// may bring its own camera, so the switches are applied again each time a level has been created.
 /// </summary>
 public class Settings : Behaviour
 {
@@ -31,7 +32,7 @@ public class Settings : Behaviour
     {
         soundOption = true;
         hapticsOption = true;
-        HapticsService.Current.IsActive = true;
+        Haptic.IsActive = true;
     }
 
     public void OpenMenu()
@@ -45,8 +46,9 @@ public class Settings : Behaviour
     public void ToggleSound()
     {
         soundOption = !soundOption;
-        // The menu is opened before its switches can be pressed; look the listener up in case it was not.
-        audioListener ??= MainListener();
+        // The menu is opened before its switches can be pressed; look the listener up in case it was not,
+        // or in case its camera has gone since.
+        if (!audioListener.IsAlive()) audioListener = MainListener();
         if (audioListener.IsAlive()) audioListener.Enabled = soundOption;
         soundOn?.SetActive(soundOption);
         soundOff?.SetActive(!soundOption);
@@ -55,7 +57,7 @@ public class Settings : Behaviour
     public void ToggleVibration()
     {
         hapticsOption = !hapticsOption;
-        HapticsService.Current.IsActive = hapticsOption;
+        Haptic.IsActive = hapticsOption;
         vibrationOn?.SetActive(hapticsOption);
         vibrationOff?.SetActive(!hapticsOption);
     }
@@ -63,7 +65,7 @@ public class Settings : Behaviour
     private void PreserveSettings()
     {
         audioListener = MainListener();
-        HapticsService.Current.IsActive = hapticsOption;
+        Haptic.IsActive = hapticsOption;
         if (audioListener.IsAlive()) audioListener.Enabled = soundOption;
     }
 

@@ -1,36 +1,10 @@
 namespace Kestrum.Core;
 
-/// <summary>
-/// A value embedded in a component: either its own constant or a link to a shared <see cref="BoolVariable"/>.
-/// Writing always goes to the linked variable (the constant is never changed) and raises its change event.
-/// </summary>
+/// <summary>A bool that is either a constant of its own or a link to a shared <see cref="BoolVariable"/>.</summary>
 [Serializable]
-public class BoolReference
+public class BoolReference : VariableReference<bool, BoolVariable>
 {
-    public bool UseConstant = true;
-    public bool ConstantValue;
-    public BoolVariable? Variable;
-
     public BoolReference() { }
 
-    public BoolReference(bool value)
-    {
-        UseConstant = true;
-        ConstantValue = value;
-    }
-
-    public bool Value
-    {
-        get => UseConstant ? ConstantValue : (Variable ?? throw Unlinked()).Value;
-        set
-        {
-            var variable = Variable ?? throw Unlinked();
-            variable.Value = value;
-            variable.OnChangeEvent?.Raise();
-        }
-    }
-
-
-    private static InvalidOperationException Unlinked() =>
-        new("This BoolReference is not linked to a variable: link one, or read it as a constant.");
+    public BoolReference(bool value) : base(value) { }
 }

@@ -1,10 +1,4 @@
-using Engine.Content;
-
 namespace Kestrum.Core;
 
-/// <summary>A shared tuning value; references that write it raise <see cref="OnChangeEvent"/>.</summary>
-public class FloatVariable : DataAsset
-{
-    public float Value;
-    public GameEvent? OnChangeEvent;
-}
+/// <summary>A shared float tuning value.</summary>
+public class FloatVariable : Variable<float>;

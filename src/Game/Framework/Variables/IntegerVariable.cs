@@ -1,10 +1,4 @@
-using Engine.Content;
-
 namespace Kestrum.Core;
 
-/// <summary>A shared tuning value; references that write it raise <see cref="OnChangeEvent"/>.</summary>
-public class IntegerVariable : DataAsset
-{
-    public int Value;
-    public GameEvent? OnChangeEvent;
-}
+/// <summary>A shared int tuning value.</summary>
+public class IntegerVariable : Variable<int>;
