@@ -29,8 +29,10 @@ internal static class GameLauncher
     /// <summary>Options whose feature is not in this build are refused rather than ignored.</summary>
     private static string? Refuse(LaunchOptions o)
     {
-        if (o.Autoplay is not null || o.Passive) return "--autoplay is not available in this build yet.";
-        if (o.Level is not null) return "--level is not available in this build yet.";
+        if (o.Passive && o.Autoplay is null) return "--passive only goes with --autoplay N.";
+        if (o.Autoplay is < 0) return "--autoplay takes the number of levels to play (0 or more).";
+        if (o.Level is < 1) return "--level takes a layout number from 1.";
+        if (o.Autoplay is not null && !o.Headless) return "--autoplay needs --headless.";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         return null;
     }
@@ -59,21 +61,42 @@ internal static class GameLauncher
 
         int frameLimit = options.Frames ?? int.MaxValue;
         float secondLimit = options.Seconds ?? float.PositiveInfinity;
-        if (options.Frames is null && options.Seconds is null) frameLimit = 600;
+        if (options.Frames is null && options.Seconds is null && options.Autoplay is null) frameLimit = 600;
 
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var wall = Stopwatch.StartNew();
         int frames = 0;
-        while (frames < frameLimit && context.Clock.Time < secondLimit && !context.QuitRequested)
+        bool levelSwitched = options.Level is null;
+        void AfterFrame()
         {
-            try { host.Step(); }
-            catch (SceneLoadException ex)
-            {
-                // A broken scene document says which file and where, rather than ending in a stack trace.
-                Console.Error.WriteLine(ex.Message);
-                return 1;
-            }
             frames++;
+            // The debug level switch: once the game scene has built its stored level, build layout N instead.
+            if (levelSwitched || Kestrum.Core.LevelManager.Instance?.ActiveLevel is null || Kestrum.Core.GameManager.Instance is not { } game) return;
+            levelSwitched = true;
+            game.DebugOpenNewLevel(options.Level!.Value);
+        }
+        try
+        {
+            if (options.Autoplay is { } levels)
+            {
+                var played = AutoplayRunner.Play(host, new GameAutoplayView(), levels, options.Passive,
+                    levelEnded: result => Console.WriteLine(result.ToString()), afterFrame: AfterFrame);
+                if (played.Count < levels) Console.Error.WriteLine($"autoplay stopped after {played.Count} of {levels} level(s).");
+            }
+            else
+            {
+                while (frames < frameLimit && context.Clock.Time < secondLimit && !context.QuitRequested)
+                {
+                    host.Step();
+                    AfterFrame();
+                }
+            }
+        }
+        catch (SceneLoadException ex)
+        {
+            // A broken scene document says which file and where, rather than ending in a stack trace.
+            Console.Error.WriteLine(ex.Message);
+            return 1;
         }
         wall.Stop();
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;

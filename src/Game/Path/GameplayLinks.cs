@@ -1,29 +1,30 @@
 using Engine;
 using Engine.Core;
 using Engine.Physics;
+using Kestrum.Core;
 
 /// <summary>
-/// What the path, the player and the weapons need from the game flow, the sound and the kill camera, reached
-/// through one per-context service. Until those managers are in the game they default to a level that is always
-/// being played and calls that go nowhere; tests replace the calls to watch them.
+/// What the path, the player and the weapons need from the game flow, the sound, the kill camera and the level,
+/// reached through one per-context service. By default each call goes to the scene's manager (and does nothing
+/// when the scene has none); tests replace the calls to watch them.
 /// </summary>
 public sealed class GameplayLinks
 {
     /// <summary>Whether the level is being played (the bat reads input only then).</summary>
-    public Func<bool> IsPlaying { get; set; } = static () => true;
+    public Func<bool> IsPlaying { get; set; } = static () => GameManager.Instance?.GameState == GameState.Playing;
 
-    public Action WinLevel { get; set; } = static () => { };
+    public Action WinLevel { get; set; } = static () => GameManager.Instance?.WinLevel();
 
-    public Action LoseLevel { get; set; } = static () => { };
+    public Action LoseLevel { get; set; } = static () => GameManager.Instance?.LoseLevel();
 
-    /// <summary>Plays a sound effect by its name ("SFX_Swing").</summary>
-    public Action<string> PlaySound { get; set; } = static _ => { };
+    /// <summary>Plays a sound effect.</summary>
+    public Action<AudioType> PlaySound { get; set; } = static sound => AudioManager.Instance?.Play(sound);
 
     /// <summary>Returns the camera from a kill view to the game view.</summary>
-    public Action SwitchBackCamera { get; set; } = static () => { };
+    public Action SwitchBackCamera { get; set; } = static () => KillCam.Instance?.SwitchBack();
 
     /// <summary>The active level's root object, where thrown things are parented (null: the scene root).</summary>
-    public Func<Transform?> LevelRoot { get; set; } = static () => null;
+    public Func<Transform?> LevelRoot { get; set; } = static () => LevelManager.Instance?.ActiveLevel?.Transform;
 
     /// <summary>Sends a thrown object that entered the bat's trigger back at its thrower.</summary>
     public Action<Collider> ThrowBack { get; set; } = static _ => { };

@@ -3,7 +3,7 @@ public interface IPathZombie
 {
     bool IsDead { get; }
 
-    void SetTarget(Player player);
+    void SetTarget(IZombieTarget? player);
 
     void StartAttacking();
 }

@@ -11,7 +11,7 @@ using Kestrum.Core;
 /// health is gone plays the death and loses the level a little later. Also lowers the weapon for a finisher and
 /// tells thrown objects where to fly.
 /// </summary>
-public class Player : Engine.Core.Behaviour
+public class Player : Engine.Core.Behaviour, IZombieTarget
 {
     /// <summary>Game seconds between the death and the lost level, for the death to be seen.</summary>
     public const float LoseDelay = 2.25f;
@@ -53,7 +53,7 @@ public class Player : Engine.Core.Behaviour
         impulseSource?.GenerateImpulse();
         onTakeHit?.Raise();
         var links = GameplayLinks.Of(Context);
-        links.PlaySound("SFX_Zombie_Hit");
+        links.PlaySound(AudioType.SFX_Zombie_Hit);
         if (currentHealth <= 0) Die();
     }
 

@@ -124,7 +124,7 @@ public class Bat : Weapon
         oldRotation = rotation;
         if (!soundDisabled && batSpeed >= soundSpeedThreshold)
         {
-            GameplayLinks.Of(Context).PlaySound("SFX_Swing");
+            GameplayLinks.Of(Context).PlaySound(AudioType.SFX_Swing);
             soundDisabled = true;
             Invoke(nameof(EnableSound), soundCooldown);
         }

@@ -19,6 +19,7 @@ public class BatHitManager : Behaviour
     public ParticleSystem? miniBossParticle;
     [NonSerialized] private Bat? bat;
     [NonSerialized] private Vector3 initialPos;
+    [NonSerialized] private Quaternion initialRotation;
     [NonSerialized] private Rigidbody? rigidbody;
     [NonSerialized] private Vector3 defaultInertia;
     [NonSerialized] private bool disable;
@@ -30,6 +31,7 @@ public class BatHitManager : Behaviour
         rigidbody = GetComponent<Rigidbody>();
         bat = GetComponentInParent<Bat>(includeInactive: true);
         initialPos = Transform.LocalPosition;
+        initialRotation = Transform.LocalRotation;
         if (rigidbody is not null)
         {
             defaultInertia = rigidbody.InertiaTensor;
@@ -41,6 +43,10 @@ public class BatHitManager : Behaviour
     {
         if (disable || rigidbody is null) return;
         rigidbody.Velocity = Vector3.Zero;
+        // A limb that will not give way pushes the body out of it; put it back on the bat it belongs to, or the
+        // hits would come from somewhere the bat is not.
+        if (Transform.LocalPosition != initialPos || Transform.LocalRotation != initialRotation)
+            Transform.SetLocalPositionAndRotation(initialPos, initialRotation);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -50,13 +56,13 @@ public class BatHitManager : Behaviour
         hitParticle?.Play();
         var other = collision.GameObject;
         var links = GameplayLinks.Of(Context);
-        if (other.Tag == "Door") links.PlaySound("SFX_ThrowBack");
+        if (other.Tag == "Door") links.PlaySound(AudioType.SFX_ThrowBack);
         if (other.Tag != "Hitable") return;
         Haptic.Play(HapticPulse.HeavyImpact);
         zombieHitParticle?.Play();
         var damageable = other.GetComponentInParent<IDamageable>();
         damageable?.Hit(bat.BatSpeed, batDamage.Value, collision.Rigidbody!, bat.swingDirection);
-        links.PlaySound("SFX_Zombie_Impact");
+        links.PlaySound(AudioType.SFX_Zombie_Impact);
     }
 
     protected override void OnTriggerEnter(Collider other)

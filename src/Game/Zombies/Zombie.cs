@@ -11,7 +11,7 @@ using Kestrum.Game;
 /// The enemy: its health, its reactions to bat and rifle hits, armour, the switch to a ragdoll that the killing
 /// blow throws, its attack loop against the player, and the signals of a hit and of its death.
 /// </summary>
-public class Zombie : Behaviour, IDamageable
+public class Zombie : Behaviour, IDamageable, IPathZombie
 {
     private const float ImmunitySeconds = 0.5f;
     private const float GreyCorpseDelay = 1f;

@@ -6,7 +6,7 @@ using Engine.Core;
 /// through <see cref="ActionDone"/>; <see cref="SingleAction"/> runs it once outside the chain;
 /// <see cref="AfterDead"/> hears of the zombie's death.
 /// </summary>
-public class ZombieTask : Behaviour
+public class ZombieTask : Behaviour, ISingleActionTask
 {
     [NonSerialized] protected Zombie? zombie;
     [NonSerialized] protected Animator? animator;

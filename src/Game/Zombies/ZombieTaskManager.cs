@@ -1,7 +1,7 @@
 using Engine.Core;
 
 /// <summary>Runs a zombie's tasks as a chain: each finished task starts the next.</summary>
-public class ZombieTaskManager : Behaviour
+public class ZombieTaskManager : Behaviour, IZombieTaskRunner
 {
     public List<ZombieTask> zombieTasks = [];
     [NonSerialized] private Zombie? zombie;

@@ -18,7 +18,7 @@ internal sealed class PathFixture : IDisposable
         var links = GameplayLinks.Of(World.Context);
         links.WinLevel = () => Wins.Add(World.Context.Clock.TimeAsDouble);
         links.LoseLevel = () => Losses.Add(World.Context.Clock.TimeAsDouble);
-        links.PlaySound = Sounds.Add;
+        links.PlaySound = s => Sounds.Add(s.ToString());
 
         Spline = new GameObject("Path").AddComponent<Spline>();
         var points = new Vector3[controlPoints];

@@ -13,7 +13,7 @@ internal sealed class StubZombie : Behaviour, IPathZombie, IDamageable, IZombieT
     public int TasksAdvanced { get; private set; }
     public List<(float Speed, float Damage, Vector3 Swing)> Hits { get; } = [];
 
-    public void SetTarget(Player player) => Target = player;
+    public void SetTarget(IZombieTarget? player) => Target = player as Player;
 
     public void StartAttacking() => AttacksStarted++;
 

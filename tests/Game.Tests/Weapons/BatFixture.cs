@@ -17,7 +17,8 @@ internal sealed class BatFixture : IDisposable
         World = new TestWorld();
         World.Host.FrameSeconds = frameSeconds;
         World.Context.Settings.Tags.AddRange(["Hitable", "Door", "Object"]);
-        GameplayLinks.Of(World.Context).PlaySound = Sounds.Add;
+        GameplayLinks.Of(World.Context).PlaySound = s => Sounds.Add(s.ToString());
+        GameplayLinks.Of(World.Context).IsPlaying = static () => true;
 
         Config = new BatConfig
         {

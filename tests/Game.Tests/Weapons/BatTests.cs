@@ -142,6 +142,8 @@ public class BatTests
         Assert.Equal(damages ? 1 : 0, f.Sounds.Count(s => s == "SFX_Zombie_Impact"));
         Assert.Equal(damages ? 1 : 0, HapticsService.Of(f.World.Context).DeliveredCount - pulses);
         Assert.Equal(throwBackSound ? 1 : 0, f.Sounds.Count(s => s == "SFX_ThrowBack"));
+        // The limb does not give way; the hit body must still sit on the bat afterwards.
+        Assert.Equal(new Vector3(0f, 0f, 1f), f.HitManager.Transform.LocalPosition);
     }
 
     [Fact]

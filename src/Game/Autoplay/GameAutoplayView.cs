@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Interface;
+using Kestrum.Core;
+
+/// <summary>
+/// The game scene as the autoplay driver sees it: the prompt, the level in play, the win and lose panels and the
+/// buttons on them where they are drawn, the kill bar's count and the gold the win panel shows.
+/// </summary>
+public sealed class GameAutoplayView : IAutoplayView
+{
+    private int _level;
+
+    public AutoplayPhase Phase
+    {
+        get
+        {
+            var game = GameManager.Instance;
+            if (game is null) return AutoplayPhase.Waiting;
+            switch (game.GameState)
+            {
+                case GameState.Idle:
+                    _level = SaveLoadManager.GetLevel();
+                    return Shown(game.tapToStart) ? AutoplayPhase.Prompt : AutoplayPhase.Waiting;
+                case GameState.Playing:
+                    return AutoplayPhase.Playing;
+                default:
+                    if (Shown(game.winScreen)) return AutoplayPhase.Won;
+                    if (Shown(game.loseScreen)) return AutoplayPhase.Lost;
+                    return AutoplayPhase.Waiting;
+            }
+        }
+    }
+
+    public Vector2? ControlPosition
+    {
+        get
+        {
+            var game = GameManager.Instance;
+            if (game is null) return null;
+            return Phase switch
+            {
+                AutoplayPhase.Prompt => Centre(game.tapToStart),
+                AutoplayPhase.Won => Shown(game.nextButton) ? Centre(game.nextButton) : Centre(game.noThanksButton),
+                AutoplayPhase.Lost => Centre(game.loseScreen?.GetComponentInChildren<Button>()?.GameObject),
+                _ => null,
+            };
+        }
+    }
+
+    public int LevelNumber => _level;
+
+    public int Kills => LevelProgress.Instance?.KilledZombieCount ?? 0;
+
+    public int Gold => Phase == AutoplayPhase.Won ? GameManager.Instance?.GoldToGainThisLevel ?? 0 : 0;
+
+    private static bool Shown(GameObject? obj) => obj is not null && obj.IsAlive() && obj.ActiveInHierarchy;
+
+    private static Vector2? Centre(GameObject? obj)
+    {
+        if (!Shown(obj)) return null;
+        var rect = obj!.GetComponent<RectTransform>();
+        if (rect is null) return null;
+        var r = rect.WorldRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+}
