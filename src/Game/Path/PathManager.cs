@@ -165,7 +165,14 @@ public class PathManager : Singleton<PathManager>
             zombies[i].StartAttacking();
         }
         point.TriggerActions();
-        if (point.emptyWaypoint) GoToNextPoint();
+        if (point.emptyWaypoint)
+        {
+            GoToNextPoint();
+            return;
+        }
+        // Zombies that died before the player got here (a stray blow, a thrown body) sent their death calls while
+        // another stop was current; without this check the player would wait here for ever.
+        if (zombies.Count > 0 && point.CheckAllZombiesDead()) CheckIfPointCompleted();
     }
 
     private void ThrowHalt()

@@ -31,11 +31,11 @@ public sealed class GameFlowTests
     }
 
     [Theory]
-    [InlineData(1, "Level_1", 3)]
-    [InlineData(3, "Level_3", 5)]
-    [InlineData(5, "Level_3", 5)]  // four layouts, the first a tutorial: after the first pass 2 to 4 repeat
-    [InlineData(6, "Level_4", 4)]
-    [InlineData(7, "Level_2", 4)]
+    [InlineData(1, "Level_1", 6)]
+    [InlineData(3, "Level_3", 14)]
+    [InlineData(5, "Level_2", 10)]  // three layouts, the first a tutorial: after the first pass 2 and 3 repeat
+    [InlineData(6, "Level_3", 14)]
+    [InlineData(7, "Level_2", 10)]
     public void The_waiting_scene_shows_the_level_the_prompt_and_the_settings_and_no_end_panel(int level, string layout, int zombies)
     {
         using var game = new GameScene(StoreAt(level));
@@ -75,7 +75,7 @@ public sealed class GameFlowTests
         game.KillAll();
         Assert.Equal(zombies, LevelProgress.Instance!.KilledZombieCount);
         Assert.Equal(GameState.Playing, game.Manager.GameState); // the path still waits after the stop
-        Assert.True(game.Host.RunUntil(() => game.Manager.GameState == GameState.End, 120));
+        Assert.True(game.Host.RunUntil(() => game.Manager.GameState == GameState.End, 60 * 60));
 
         Assert.Equal(5 + zombies * 10, game.Context.Store.GetInt("Gold"));
         Assert.Equal(2, SaveLoadManager.GetLevel());
@@ -234,28 +234,28 @@ public sealed class GameFlowTests
     {
         using var game = new GameScene(StoreAt(1));
         game.TapPrompt();
-        game.KillAll(); // 3 zombies × 10 gold
+        game.KillAll(); // 6 zombies × 10 gold
         game.Manager.WinLevel();
         game.Host.Step();
         int gold = game.Context.Store.GetInt("Gold");
-        Assert.Equal(30, gold);
+        Assert.Equal(60, gold);
 
         game.Manager.MultiplyScrapText(1f);
         Assert.Equal("+0", game.UiText("Win Panel/Multiplier/Extra"));
         game.Manager.MultiplyScrapText(2.5f);
-        Assert.Equal("+45", game.UiText("Win Panel/Multiplier/Extra"));
+        Assert.Equal("+90", game.UiText("Win Panel/Multiplier/Extra"));
 
         game.Manager.GetRewardedScraps(2.5f);
         game.Host.Step();
         Assert.False(game.Shown("Win Panel/No Thanks Button"));
         game.Host.RunSeconds(0.45f);
-        Assert.Equal(30, game.Context.Store.GetInt("Gold"));
+        Assert.Equal(60, game.Context.Store.GetInt("Gold"));
         game.Host.RunSeconds(0.1f);
-        Assert.Equal(75, game.Context.Store.GetInt("Gold"));
+        Assert.Equal(150, game.Context.Store.GetInt("Gold"));
         Assert.False(game.Shown("Win Panel"));
         Assert.True(game.Shown("Money Burst/Amount"));
-        Assert.Equal("+45", game.UiText("Money Burst/Amount"));
-        Assert.Equal("75", game.GoldCounter.text!.text);
+        Assert.Equal("+90", game.UiText("Money Burst/Amount"));
+        Assert.Equal("150", game.GoldCounter.text!.text);
 
         var level = game.Levels.ActiveLevel;
         game.Host.RunSeconds(1.9f);

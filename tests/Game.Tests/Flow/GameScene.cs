@@ -71,7 +71,7 @@ internal sealed class GameScene : IDisposable
     /// <summary>The gold counter the wallet made from its template.</summary>
     public CurrencyVisual GoldCounter => PlayerEconomy.Instance!.GetCurrencyVisual(CurrencyType.Gold)!;
 
-    public PlaceholderZombie[] Zombies() => Levels.ActiveLevel!.GetComponentsInChildren<PlaceholderZombie>();
+    public Zombie[] Zombies() => Levels.ActiveLevel!.GetComponentsInChildren<Zombie>();
 
     /// <summary>Kills every zombie of the level through its death event, one a frame.</summary>
     public void KillAll()

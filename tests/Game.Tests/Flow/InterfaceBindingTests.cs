@@ -49,7 +49,7 @@ public sealed class InterfaceBindingTests
         game.Zombies()[0].Die();
         game.Host.RunSeconds(0.4f);
         Assert.Equal(1, game.KillBar.KilledZombieCount);
-        Assert.Equal(1f / 3f, game.Ui("Kill Bar/Bar/Fill").GetComponent<Engine.Interface.Image>()!.FillAmount, 3);
+        Assert.Equal(1f / 6f, game.Ui("Kill Bar/Bar/Fill").GetComponent<Engine.Interface.Image>()!.FillAmount, 3);
     }
 
     [Fact]

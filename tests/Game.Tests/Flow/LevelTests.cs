@@ -100,7 +100,7 @@ public sealed class LevelTests
         Assert.Equal("Level_3", game.Layout);
         Assert.Equal("LEVEL 1", game.UiText("Level Text"));
         Assert.Equal(1, SaveLoadManager.GetLevel());
-        Assert.Equal(5, game.KillBar.ZombieCountToKill);
+        Assert.Equal(14, game.KillBar.ZombieCountToKill);
     }
 }
 

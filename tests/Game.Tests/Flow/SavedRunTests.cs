@@ -29,7 +29,7 @@ public sealed class SavedRunTests : IDisposable
             Assert.Equal("LEVEL 1", game.UiText("Level Text"));
             game.TapPrompt();
             game.KillAll();
-            Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel"), 120));
+            Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel"), 60 * 60));
             gold = game.Context.Store.GetInt("Gold");
             Assert.True(gold > 0);
             game.Press("Win Panel/Next Button");

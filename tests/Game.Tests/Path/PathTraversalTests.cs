@@ -153,4 +153,19 @@ public class PathTraversalTests
         Assert.Equal(1, f.Manager.StopsLeft);
         Assert.True(f.World.Host.RunUntil(() => branchZombie.AttacksStarted > 0, 600));
     }
+
+    [Fact]
+    public void A_stop_whose_zombies_died_before_the_player_arrived_moves_on_after_the_wait()
+    {
+        using var f = new PathFixture(wait: 1f);
+        var early = f.Zombie();
+        f.Start(new PathPoint { zombiesToKill = [f.Zombie()] }, new PathPoint { zombiesToKill = [early] }, new PathPoint());
+        Assert.True(f.RunUntilHalted());
+        early.IsDead = true; // struck down while the player still fought at the first stop
+        ((StubZombie)f.Manager.CurrentPathPoint!.zombiesToKill[0]).IsDead = true;
+        f.Manager.CheckIfPointCompleted();
+
+        Assert.True(f.World.Host.RunUntil(() => f.Manager.CurrentPathPointIndex == 3, 600));
+        Assert.Equal(1, early.AttacksStarted); // it was still handed the player and told to attack
+    }
 }
