@@ -45,8 +45,8 @@ internal sealed class ZombieWorld : IDisposable
         Pooling = pools.AddComponent<ObjectPooling>();
         Pooling.objectsToPool =
         [
-            new ObjectToPool { name = "Zombie_Hit", objectToPool = new GameObject("Hit Effect"), poolCount = 2, expandAmount = 1 },
-            new ObjectToPool { name = "Wall_Impact", objectToPool = new GameObject("Decal"), poolCount = 2, expandAmount = 1 },
+            new ObjectToPool { name = "Zombie_Hit", objectToPool = Library.GetTemplate("Templates/Zombies/Zombie Hit Effect.json"), poolCount = 2, expandAmount = 1 },
+            new ObjectToPool { name = "Wall_Impact", objectToPool = Library.GetTemplate("Templates/Zombies/Wall Impact Decal.json"), poolCount = 2, expandAmount = 1 },
         ];
         pools.SetActive(true);
     }
