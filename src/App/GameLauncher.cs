@@ -126,6 +126,7 @@ internal static class GameLauncher
         // The renderer's demo, built in code; a content scene of the same name replaces it.
         Engine.Desktop.Demo.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
+        RegisterAnalyticsClients(context);
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
         if (start is null)
         {
@@ -151,6 +152,14 @@ internal static class GameLauncher
             Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>The simulated outside analytics clients, writing to the data folder's event log.</summary>
+    private static void RegisterAnalyticsClients(EngineContext context)
+    {
+        if (context.DataFolder is null) return;
+        var gameAnalytics = new TavlioSDK.Outside.GameAnalyticsSimulation(DataFolder.AnalyticsEventLogPath(context.DataFolder), context.Log);
+        context.SetService<Kestrum.Core.IGameAnalyticsClient>(new Kestrum.Core.SimulatedGameAnalyticsClient(gameAnalytics));
     }
 
     /// <summary>

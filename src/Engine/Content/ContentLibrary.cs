@@ -79,13 +79,17 @@ public sealed class ContentLibrary
     {
         if (type == typeof(GameObject)) return GetPrototype(path, fromFile, fromPath);
         var (key, full) = Locate(path, fromFile, fromPath);
+        var loader = typeof(DataAsset).IsAssignableFrom(type) ? null : FindLoader(type);
+        string cacheKey = key;
         if (_loaded.TryGetValue(key, out var cached))
         {
-            if (!type.IsInstanceOfType(cached))
+            if (type.IsInstanceOfType(cached)) return cached;
+            if (loader is null || cached is DataAsset)
                 throw new ContentException(fromFile, fromPath, $"a {DocumentReader.TypeName(type)}, but '{key}' holds a {cached.GetType().Name}");
-            return cached;
+            // A file two loaders read (a sound description as itself and as its rendered clip) is kept once per kind.
+            cacheKey = key + "|" + type.FullName;
+            if (_loaded.TryGetValue(cacheKey, out var typed)) return typed;
         }
-        var loader = typeof(DataAsset).IsAssignableFrom(type) ? null : FindLoader(type);
         if (loader is not null)
         {
             object made;
@@ -95,7 +99,7 @@ public sealed class ContentLibrary
             {
                 throw new ContentException(key, "$", $"a {DocumentReader.TypeName(type)} its loader can read, but it failed: {ex.Message}");
             }
-            _loaded[key] = made;
+            _loaded[cacheKey] = made;
             return made;
         }
         if (!typeof(DataAsset).IsAssignableFrom(type) && type != typeof(object))

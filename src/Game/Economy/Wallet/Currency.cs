@@ -8,7 +8,7 @@ using Kestrum.Core;
 /// changes made elsewhere show on the next read.
 /// </summary>
 [Serializable]
-public class Currency
+public partial class Currency
 {
     // Set by content by name; the properties below are the public face.
 #pragma warning disable IDE0044
@@ -38,12 +38,23 @@ public class Currency
     public int GetAmount() => Store.GetInt(saveName, 0);
 
     /// <summary>Adds to the stored amount; a negative amount lowers it, also below 0. The sum stops at the int range instead of wrapping.</summary>
-    public void AddAmount(int amount) => Store.SetInt(saveName, (int)Math.Clamp((long)GetAmount() + amount, int.MinValue, int.MaxValue));
+    public void AddAmount(int amount)
+    {
+        Bounce();
+        Store.SetInt(saveName, (int)Math.Clamp((long)GetAmount() + amount, int.MinValue, int.MaxValue));
+        ShowAmount();
+    }
 
     /// <summary>Takes the amount off when the balance covers it; otherwise changes nothing and reports nothing.</summary>
     public void SubtractAmount(int amount)
     {
         long left = (long)GetAmount() - amount;
-        if (left >= 0 && left <= int.MaxValue) Store.SetInt(saveName, (int)left);
+        if (left < 0 || left > int.MaxValue) return;
+        Store.SetInt(saveName, (int)left);
+        ShowAmount();
     }
+
+    // The counter's side (bounce and text), where one is attached.
+    partial void Bounce();
+    partial void ShowAmount();
 }

@@ -4,7 +4,7 @@ using Kestrum.Core;
 /// The wallet: every part of the game adds, spends and reads money here. Amounts live in the key-value store
 /// (see <see cref="Currency"/>); <see cref="OnMoneyChange"/> is raised after every successful change.
 /// </summary>
-public class PlayerEconomy : Singleton<PlayerEconomy>
+public partial class PlayerEconomy : Singleton<PlayerEconomy>
 {
     public Currency[] currencies = [];
     /// <summary>The currency the test operations credit.</summary>

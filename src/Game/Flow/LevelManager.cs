@@ -1,0 +1,90 @@
+using System.Globalization;
+using Engine.Content;
+using Engine.Core;
+
+namespace Kestrum.Core;
+
+/// <summary>
+/// Builds the level layout for the stored level number under <see cref="levelHolder"/> and announces it. The
+/// first pass plays layouts 1 to <see cref="levelCount"/> in order; after it only the layouts after the
+/// <see cref="tutorialLevels"/> repeat. A missing or broken layout is logged and leaves no level, never a crash.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    public int tutorialLevels;
+    public Transform? levelHolder;
+    // Set by content by name; LevelCount is the public face.
+#pragma warning disable IDE0044
+    private int levelCount = 1;
+#pragma warning restore IDE0044
+    [NonSerialized] private GameObject? activeLevel;
+
+    /// <summary>The level built last; the game flow destroys it before building the next.</summary>
+    public GameObject? ActiveLevel { get => activeLevel; set => activeLevel = value; }
+
+    public int LevelCount => levelCount;
+
+    protected override void Start() => ActiveLevel = CreateLevel();
+
+    /// <summary>
+    /// The layout number (1 to <paramref name="count"/>) of stored level <paramref name="level"/>. Needs
+    /// count &gt; tutorials ≥ 0; a stored number below 1 (a damaged save) plays as level 1.
+    /// </summary>
+    public static int LayoutFor(int level, int count, int tutorials)
+    {
+        if (count < 1 || tutorials < 0 || tutorials >= count)
+            throw new ArgumentException($"Level layouts need levelCount > tutorialLevels >= 0 (levelCount {count}, tutorialLevels {tutorials}).");
+        int index = level <= 1 ? 0
+            : level <= count ? level - 1
+            : tutorials + (level - 1) % (count - tutorials);
+        return index + 1;
+    }
+
+    public static string TemplateName(int layout) => string.Format(CultureInfo.InvariantCulture, "Level_{0}", layout);
+
+    /// <summary>Builds the layout of the stored level number; null (with an error logged) when it cannot be built.</summary>
+    public GameObject? CreateLevel()
+    {
+        int layout;
+        try
+        {
+            layout = LayoutFor(SaveLoadManager.GetLevel(), levelCount, tutorialLevels);
+        }
+        catch (ArgumentException ex)
+        {
+            Context.Log.Error(ex.Message);
+            return null;
+        }
+        return Build(layout);
+    }
+
+    /// <summary>Builds layout <paramref name="levelNumber"/> directly, whatever the stored level.</summary>
+    public GameObject? DebugCreateLevel(int levelNumber) => Build(levelNumber);
+
+    /// <summary>Loads the scene named "Game" anew.</summary>
+    public static void RestartScene() => Engine.EngineContext.Current.Scenes.LoadScene("Game");
+
+    private GameObject? Build(int layout)
+    {
+        string name = TemplateName(layout);
+        GameObject? template;
+        try
+        {
+            template = Resources.Load<GameObject>(name);
+        }
+        catch (ContentException ex)
+        {
+            Context.Log.Error($"The level layout {name} is broken: {ex.Message}");
+            return null;
+        }
+        if (template is null)
+        {
+            Context.Log.Error($"There is no level layout {name} (content/Levels/{name}.json).");
+            return null;
+        }
+        var level = GameObject.Instantiate(template, levelHolder);
+        Resources.UnloadAsset(template);
+        EventManager.CreateNextLevel();
+        return level;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.Content;
+using Engine.Core;
+using Engine.Desktop;
+using Engine.Desktop.Interface;
+using Engine.Storage;
+using Kestrum.Core;
+
+namespace Game.Tests.Flow;
+
+/// <summary>Runs only where a display exists (a virtual screen in CI: <c>xvfb-run -a dotnet test</c>).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (!display && !ci) Skip = "No display (run under xvfb-run -a).";
+    }
+}
+
+/// <summary>The game scene in the real window: the waiting screen and the win panel, written as screenshots.</summary>
+[Collection("Engine")]
+public sealed class GameSceneWindowTests
+{
+    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    /// <summary>Plays the level in the window as a player would: taps the prompt, then the zombies die one a frame.</summary>
+    private sealed class WinDriver : Behaviour
+    {
+        public int Frame;
+
+        protected override void Update()
+        {
+            Frame++;
+            var manager = GameManager.Instance;
+            if (manager is null) return;
+            if (Frame == 5) manager.tapToStart!.GetComponent<Engine.Interface.Button>()!.Press();
+            if (Frame > 8 && manager.GameState == GameState.Playing)
+            {
+                var zombies = LevelManager.Instance!.ActiveLevel!.GetComponentsInChildren<PlaceholderZombie>();
+                if (zombies.Length > 0) zombies[0].Die();
+            }
+        }
+    }
+
+    private static (EngineContext Context, GameManager Manager) Run(string file, bool play, float seconds)
+    {
+        EngineContext.ResetStaticState();
+        ContentTypes.RegisterAssembly(typeof(GameManager).Assembly);
+        var context = new EngineContext(new EngineOptions
+        {
+            Headless = false, Store = new MemoryKeyValueStore(), ContentFolder = GameScene.ContentRoot,
+            Settings = ProjectSettingsLoader.LoadFromFolder(GameScene.ContentRoot),
+        });
+        Directory.CreateDirectory(ScreenshotFolder);
+        string path = Path.Combine(ScreenshotFolder, file);
+        File.Delete(path);
+        using (var host = new DesktopHost(context, new DesktopOptions
+        {
+            WindowWidth = 540, WindowHeight = 960, SecondLimit = seconds, ScreenshotPath = path,
+            ContentFolder = GameScene.ContentRoot, PauseOnFocusLoss = false,
+        }))
+        {
+            using var layer = new InterfaceDrawLayer(context, GameScene.ContentRoot);
+            host.AddDrawLayer(layer);
+            ContentLibrary.Of(context).RegisterBuildScenes();
+            context.Scenes.LoadImmediately("Game");
+            if (play) new GameObject(context, "Driver").AddComponent<WinDriver>();
+            Assert.Equal(0, host.Run());
+            var manager = GameManager.Instance!;
+            Assert.True(new FileInfo(path).Length > 10_000);
+            context.Shutdown();
+            return (context, manager);
+        }
+    }
+
+    [WindowFact]
+    public void The_waiting_game_scene_and_the_win_panel_are_drawn()
+    {
+        var (waiting, idle) = Run("game-waiting.png", play: false, seconds: 0.5f);
+        Assert.Equal(GameState.Idle, idle.GameState);
+        waiting.Dispose();
+
+        var (won, manager) = Run("game-win-panel.png", play: true, seconds: 2.5f);
+        Assert.Equal(GameState.End, manager.GameState);
+        Assert.True(manager.winScreen!.ActiveSelf);
+        won.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Kestrum.Core;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The game scene's controls and feedback as the data binds them.</summary>
+[Collection("Engine")]
+public sealed class InterfaceBindingTests
+{
+    [Fact]
+    public void The_settings_menu_switches_sound_and_vibration_and_a_new_levels_camera_keeps_them()
+    {
+        using var game = new GameScene();
+        game.Press("Settings Button");
+        Assert.True(game.Shown("Settings Menu"));
+        game.Press("Settings Menu/Panel/Sound Switch");
+        game.Press("Settings Menu/Panel/Vibration Switch");
+        Assert.False(game.Shown("Settings Menu/Panel/Sound Switch/On"));
+        Assert.True(game.Shown("Settings Menu/Panel/Sound Switch/Off"));
+        Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
+        Assert.False(Camera.Main!.GetComponent<AudioListener>()!.Enabled);
+        Assert.True(Engine.Tweens.Tween.IsTweening(game.Ui("Settings Menu/Panel/Sound Switch").Transform)); // the switch pops
+        game.Press("Settings Menu/Panel/Close");
+        Assert.False(game.Shown("Settings Menu"));
+
+        // A level that brings its own camera: the switches are applied to it once the level exists.
+        var oldCamera = Camera.Main!.GameObject;
+        oldCamera.SetActive(false);
+        var levelCamera = new GameObject(game.Context, "Level Camera") { Tag = Camera.MainCameraTag };
+        levelCamera.AddComponent<Camera>();
+        var listener = levelCamera.AddComponent<AudioListener>();
+        game.TapPrompt();
+        game.Manager.WinLevel();
+        game.Manager.NextLevel();
+        game.Host.Step(2);
+        Assert.False(listener.Enabled);
+        Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
+    }
+
+    [Fact]
+    public void The_death_event_counts_kills_on_the_bar_shown_with_the_start()
+    {
+        using var game = new GameScene();
+        Assert.False(game.Shown("Kill Bar"));
+        game.TapPrompt();
+        Assert.True(game.Shown("Kill Bar/Bar"));
+        game.Zombies()[0].Die();
+        game.Host.RunSeconds(0.4f);
+        Assert.Equal(1, game.KillBar.KilledZombieCount);
+        Assert.Equal(1f / 3f, game.Ui("Kill Bar/Bar/Fill").GetComponent<Engine.Interface.Image>()!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_feedback_operations_show_their_effects()
+    {
+        using var game = new GameScene();
+        NotificationManager.Instance!.ShotNotification("Head");
+        Assert.Equal("Head <color=#FF3B30FF> Shot!</color>", game.UiText("Shot Notification/Text"));
+        game.Host.Step();
+        Assert.True(game.Ui("Shot Notification/Text").GetComponent<Engine.Animation.ClipPlayer>()!.IsPlaying);
+
+        // The player's hit event drives all three hit effects.
+        Engine.Content.ContentLibrary.Of(game.Context).Load<GameEvent>("Events/Player Hit.json").Raise();
+        var flash = game.Root("Post Processing").GetComponent<TakeHitEffect>()!;
+        game.Host.RunSeconds(0.27f);
+        Assert.True(game.Ui("Hit Effect").GetComponent<Engine.Animation.ClipPlayer>()!.IsPlaying);
+        Assert.Equal(0.6f, game.Ui("Screen Edge/Edge").GetComponent<Engine.Interface.Image>()!.Alpha, 3);
+        Assert.Equal(0.55f, flash.Vignette!.intensity, 3);
+        Assert.Empty(game.Errors);
+    }
+}
