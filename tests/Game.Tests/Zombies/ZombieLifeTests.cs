@@ -112,7 +112,7 @@ public sealed class ZombieLifeTests
         Assert.Equal(1, tookHit());
         Assert.Equal([zombie.HipBone!], world.KillLooks);
         Assert.Equal("Hips", zombie.HipBone!.Name);
-        Assert.Equal(["SFX_Zombie_Hit"], world.Sounds);
+        Assert.Equal([AudioType.SFX_Zombie_Hit], world.Sounds);
         Assert.Equal(0, world.ActiveCopies("Zombie_Hit"));
     }
 
@@ -196,7 +196,7 @@ public sealed class ZombieLifeTests
 
         Assert.Equal(decals, world.ActiveCopies("Wall_Impact"));
         Assert.Equal(decals == 1, zombie.HitWall);
-        Assert.Equal(decals, world.Sounds.Count(s => s == "SFX_ThrowBack"));
+        Assert.Equal(decals, world.Sounds.Count(s => s == AudioType.SFX_ThrowBack));
         if (decals == 1)
         {
             var decal = world.Pooling.objectsToPool[1].pooledObjects.Single(c => c.ActiveSelf);

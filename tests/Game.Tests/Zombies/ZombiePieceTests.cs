@@ -91,6 +91,24 @@ public sealed class ZombiePieceTests
         Assert.Contains(world.Errors, e => e.Contains("'Bare'") && e.Contains("an Animator") && e.Contains("hip bone"));
     }
 
+    [Fact]
+    public void Without_camera_sound_or_level_managers_a_zombie_still_fights_dies_and_drops_its_armour()
+    {
+        using var world = new ZombieWorld(recordLinks: false);
+        var brute = world.Spawn(ZombieWorld.Brute);
+        var spine = ZombieWorld.Limb(brute, "Model/Hips/Spine");
+
+        brute.StartEncounter();
+        brute.Hit(5, 10, spine, Vector3.UnitX);
+        world.Host.RunSeconds(0.6f);
+        brute.Hit(5, 1000, spine, Vector3.UnitX);
+        world.Host.RunSeconds(1f);
+
+        Assert.True(brute.IsDead);
+        Assert.Empty(brute.armors);
+        Assert.Empty(world.Errors);
+    }
+
     private sealed class RecordingTask : ZombieTask
     {
         private string label = "";
