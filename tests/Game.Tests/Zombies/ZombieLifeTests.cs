@@ -139,6 +139,35 @@ public sealed class ZombieLifeTests
     }
 
     [Fact]
+    public void Dropped_armour_and_a_held_object_go_to_the_level_and_a_corpse_can_be_pushed_back()
+    {
+        using var world = new ZombieWorld();
+        var level = new GameObject("Level");
+        ZombieLinks.Of(world.Context).LevelRoot = () => level.Transform;
+        var held = new GameObject("Bottle");
+        held.AddComponent<SphereCollider>().Radius = 0.05f;
+        var bottle = held.AddComponent<Rigidbody>();
+        bottle.IsKinematic = true;
+        var zombie = world.Spawn(ZombieWorld.Brute, yaw: 180f);   // facing −Z
+        held.Transform.SetParent(zombie.Transform.Find("Model/Hips/Spine/UpperArm.L/LowerArm.L"), worldPositionStays: false);
+        zombie.dropObjectWhenDie = true;
+        zombie.objectToDrop = bottle;
+        var helmet = zombie.armors[0];
+
+        zombie.Hit(5, 10, ZombieWorld.Limb(zombie, Spine), Vector3.UnitX);
+        Assert.Same(level.Transform, helmet.Transform.Parent);
+        world.Host.RunSeconds(0.6f);
+        zombie.Die();
+        Assert.Same(level.Transform, held.Transform.Parent);
+        Assert.False(bottle.IsKinematic);
+
+        var hips = ZombieWorld.Limb(zombie, "Model/Hips");
+        hips.Velocity = Vector3.Zero;
+        zombie.PushBack();
+        Assert.Equal(zombie.pushBackForce / hips.Mass, hips.Velocity.Z, 3);
+    }
+
+    [Fact]
     public void A_ragdoll_is_simulated_on_the_dead_layer_while_a_living_body_follows_its_animation()
     {
         using var world = new ZombieWorld();
