@@ -440,7 +440,7 @@ def zombie(name, v, head_armor=None, hand_armor=None, zombie_fields=None):
     model = {"name": "Model", "children": [{"name": "Pivot"}, hips]}
 
     fields = {
-        "type": "Zombie",
+        "type": "global::Zombie",  # a test type elsewhere shares the simple name
         "stats": asset(stats(name, v["health"])),
         "pushForceMultiplier": const(4),
         "pushForceMin": const(12),
