@@ -240,7 +240,7 @@ public class Zombie : Behaviour, IDamageable, IPathZombie
         if (HipBone is { } hip) Links.LookAtKill(hip);
         StopAllCoroutines();
         OnZombieDead?.Invoke();
-        Links.PlaySound("SFX_Zombie_Hit");
+        Links.PlaySound(AudioType.SFX_Zombie_Hit);
     }
 
     /// <summary>The end of a finisher: dead without a face change, drop, alert, camera or sound.</summary>

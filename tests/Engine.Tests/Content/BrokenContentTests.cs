@@ -24,31 +24,31 @@ public class BrokenContentTests
             Loaded, "$.children[0].components[0].total", "whole number"
         },
         {
-            "enum name", """{ "name": "A", "components": [ { "type": "Zombie", "armour": "Mithril" } ] }""",
+            "enum name", """{ "name": "A", "components": [ { "type": "Ghoul", "armour": "Mithril" } ] }""",
             Loaded, "$.components[0].armour", "None, Light, Heavy"
         },
         {
-            "dangling ref", """{ "name": "A", "components": [ { "type": "Zombie", "counter": { "ref": "#nobody" } } ] }""",
+            "dangling ref", """{ "name": "A", "components": [ { "type": "Ghoul", "counter": { "ref": "#nobody" } } ] }""",
             Loaded, "$.components[0].counter.ref", "'nobody'"
         },
         {
-            "dangling path", """{ "name": "A", "components": [ { "type": "Zombie", "hips": { "ref": "Model/Hips" } } ] }""",
+            "dangling path", """{ "name": "A", "components": [ { "type": "Ghoul", "hips": { "ref": "Model/Hips" } } ] }""",
             Loaded, "$.components[0].hips.ref", "'Model/Hips'"
         },
         {
-            "missing component", """{ "name": "A", "components": [ { "type": "Zombie", "counter": { "ref": "." } } ] }""",
+            "missing component", """{ "name": "A", "components": [ { "type": "Ghoul", "counter": { "ref": "." } } ] }""",
             Loaded, "$.components[0].counter", "Counter"
         },
         {
-            "missing method", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Zombie", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Explode" } ] } ] }""",
+            "missing method", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Ghoul", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Explode" } ] } ] }""",
             Loaded, "$.components[1].onDied[0].method", "'Explode'"
         },
         {
-            "wrong argument type", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Zombie", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Add", "argument": true } ] } ] }""",
+            "wrong argument type", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Ghoul", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Add", "argument": true } ] } ] }""",
             Loaded, "$.components[1].onDied[0].argument", "Int32 or String"
         },
         {
-            "missing argument", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Zombie", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Point" } ] } ] }""",
+            "missing argument", """{ "name": "A", "components": [ { "type": "Counter" }, { "type": "Ghoul", "onDied": [ { "target": { "ref": "." }, "component": "Counter", "method": "Point" } ] } ] }""",
             Loaded, "$.components[1].onDied[0]", "GameObject"
         },
         {
@@ -68,7 +68,7 @@ public class BrokenContentTests
             Loaded, "$.components[0].total", "twice"
         },
         {
-            "missing asset", """{ "name": "A", "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Gone.json" } } ] }""",
+            "missing asset", """{ "name": "A", "components": [ { "type": "Ghoul", "speedVariable": { "asset": "Data/Gone.json" } } ] }""",
             Loaded, "$.components[0].speedVariable.asset", "'Data/Gone.json' was not found"
         },
         {
@@ -76,15 +76,15 @@ public class BrokenContentTests
             Loaded, "$.children[0].template", "inside the content folder"
         },
         {
-            "broken data asset", """{ "name": "A", "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Bad.json" } } ] }""",
+            "broken data asset", """{ "name": "A", "components": [ { "type": "Ghoul", "speedVariable": { "asset": "Data/Bad.json" } } ] }""",
             "Data/Bad.json", "$.Value", "a number"
         },
         {
-            "asset of the wrong type", """{ "name": "A", "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Signal.json" } } ] }""",
+            "asset of the wrong type", """{ "name": "A", "components": [ { "type": "Ghoul", "speedVariable": { "asset": "Data/Signal.json" } } ] }""",
             Loaded, "$.components[0].speedVariable.asset", "TestSignal"
         },
         {
-            "run-time field", """{ "name": "A", "components": [ { "type": "Zombie", "journal": [] } ] }""",
+            "run-time field", """{ "name": "A", "components": [ { "type": "Ghoul", "journal": [] } ] }""",
             Loaded, "$.components[0].journal", "NonSerialized"
         },
         {
@@ -100,8 +100,8 @@ public class BrokenContentTests
             Loaded, "$.children[0].overrides.Nope", "'Nope'"
         },
         {
-            "override of a missing component", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { ".": { "Zombie": { "health": 1 } } } } ] }""",
-            Loaded, "$.children[0].overrides['.'].Zombie", "Zombie"
+            "override of a missing component", """{ "name": "A", "children": [ { "template": "Templates/C.json", "overrides": { ".": { "Ghoul": { "health": 1 } } } } ] }""",
+            Loaded, "$.children[0].overrides['.'].Ghoul", "Ghoul"
         },
         {
             "number out of range", """{ "name": "A", "components": [ { "type": "Counter", "total": 3000000000 } ] }""",
@@ -146,7 +146,7 @@ public class BrokenContentTests
             { "name": "A", "colour": "red", "components": [
                 { "type": "Counter", "totl": 1 },
                 { "type": "Nope" },
-                { "type": "Zombie", "counter": { "ref": "#nobody" }, "health": 1.5 } ] }
+                { "type": "Ghoul", "counter": { "ref": "#nobody" }, "health": 1.5 } ] }
             """);
         using var host = content.Host();
         var library = ContentLibrary.Of(host.Context);

@@ -40,7 +40,7 @@ public struct TestRange
 }
 
 /// <summary>A component with one field of every kind content binds, and a journal of its calls.</summary>
-public sealed class Zombie : Behaviour
+public sealed class Ghoul : Behaviour
 {
     public int health;
 #pragma warning disable CS0649, IDE0044 // set by content, read through Speed

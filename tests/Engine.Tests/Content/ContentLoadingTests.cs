@@ -31,7 +31,7 @@ public class ContentLoadingTests
               // comments and trailing commas are allowed
               "name": "Zombie", "tag": "Hitable", "layer": "Limb",
               "components": [ {
-                "type": "Zombie", "id": "z", "health": 100, "speed": 2.5, "armour": "Heavy",
+                "type": "Ghoul", "id": "z", "health": 100, "speed": 2.5, "armour": "Heavy",
                 "offset": [1, 2, 3], "facing": [0, 90, 0], "tint": "#FF000080",
                 "drops": [1, 2], "lines": ["grr"], "weights": { "bite": 0.5 },
                 "stats": { "health": 7, "target": { "ref": "Model" } }, "range": { "min": 1, "max": 2 },
@@ -56,10 +56,10 @@ public class ContentLoadingTests
         .Write("Levels/Level_1.json", """
             {
               "name": "Level_1",
-              "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Speed.json" } } ],
+              "components": [ { "type": "Ghoul", "speedVariable": { "asset": "Data/Speed.json" } } ],
               "children": [
                 { "template": "Templates/Zombie.json", "position": [0, 0, 5],
-                  "overrides": { ".": { "Zombie": { "health": 50, "stats": { "speed": 4 } } }, "Model": { "Counter": { "total": 9 } } } }
+                  "overrides": { ".": { "Ghoul": { "health": 50, "stats": { "speed": 4 } } }, "Model": { "Counter": { "total": 9 } } } }
               ]
             }
             """);
@@ -73,7 +73,7 @@ public class ContentLoadingTests
 
         var level = library.InstantiateTemplate("Levels/Level_1.json");
         var zombieObject = level.Transform.Find("Zombie")!.GameObject;
-        var zombie = zombieObject.GetComponent<Zombie>()!;
+        var zombie = zombieObject.GetComponent<Ghoul>()!;
         var model = zombieObject.Transform.Find("Model")!;
         var counter = model.GameObject.GetComponent<Counter>()!;
 
@@ -103,7 +103,7 @@ public class ContentLoadingTests
         // One instance per path, whichever document names it.
         var speed = library.Load<TestFloat>("Data/Speed.json");
         Assert.Same(speed, zombie.speedVariable);
-        Assert.Same(speed, level.GetComponent<Zombie>()!.speedVariable);
+        Assert.Same(speed, level.GetComponent<Ghoul>()!.speedVariable);
         Assert.Same(library.Load<TestSignal>("Data/Signal.json"), speed.OnChangeEvent);
         Assert.Same(speed, speed.OnChangeEvent!.echo); // assets that name each other meet the same instances
         Assert.Equal((3.5f, "Speed", 1), (speed.Value, speed.Name, speed.LoadedCalls));
@@ -132,7 +132,7 @@ public class ContentLoadingTests
         using var host = content.Host(Settings());
         var library = ContentLibrary.Of(host.Context);
         var zombieObject = library.InstantiateTemplate("Templates/Zombie.json");
-        var zombie = zombieObject.GetComponent<Zombie>()!;
+        var zombie = zombieObject.GetComponent<Ghoul>()!;
         var counter = zombieObject.Transform.Find("Model")!.GameObject.GetComponent<Counter>()!;
         var codeCalls = 0;
         zombie.onDied.AddListener(() => codeCalls++);

@@ -13,13 +13,13 @@ public class ContentSceneTests
         using var content = new TempContent().Write("Scenes/Game.json", """
             { "roots": [
                 { "name": "Manager", "components": [ { "type": "Counter", "id": "counter" } ] },
-                { "name": "Enemy", "components": [ { "type": "Zombie", "health": 4, "counter": { "ref": "#counter" },
+                { "name": "Enemy", "components": [ { "type": "Ghoul", "health": 4, "counter": { "ref": "#counter" },
                     "onDied": [ { "target": { "ref": "Manager" }, "component": "Counter", "method": "Add", "argument": 2 } ] } ] },
-                { "name": "Sleeper", "active": false, "components": [ { "type": "Zombie" } ] },
+                { "name": "Sleeper", "active": false, "components": [ { "type": "Ghoul" } ] },
                 { "template": "Templates/Crate.json" }
             ] }
             """)
-            .Write("Templates/Crate.json", """{ "name": "Crate", "components": [ { "type": "Zombie", "speedVariable": { "asset": "Data/Speed.json" } } ] }""")
+            .Write("Templates/Crate.json", """{ "name": "Crate", "components": [ { "type": "Ghoul", "speedVariable": { "asset": "Data/Speed.json" } } ] }""")
             .Write("Data/Speed.json", """{ "type": "TestFloat", "Value": 6 }""");
         using var host = content.Host();
         var context = host.Context;
@@ -49,15 +49,15 @@ public class ContentSceneTests
         Assert.Equal(mainThread, buildThread);
         Assert.Equal("Game", context.Scenes.ActiveScene.Name);
         var counter = GameObject.Find("Manager")!.GetComponent<Counter>()!;
-        var enemy = GameObject.Find("Enemy")!.GetComponent<Zombie>()!;
+        var enemy = GameObject.Find("Enemy")!.GetComponent<Ghoul>()!;
         Assert.Same(counter, enemy.counterSeenInAwake);
         Assert.Equal(4, enemy.healthSeenInAwake);
         enemy.Die();
         Assert.Equal(2, counter.total);
         var sleeper = context.Scenes.ActiveScene.RootObjects.Single(r => r.Name == "Sleeper");
         Assert.False(sleeper.ActiveSelf);
-        Assert.Equal(["constructed"], sleeper.GetComponent<Zombie>()!.journal);
-        Assert.Equal(6f, GameObject.Find("Crate")!.GetComponent<Zombie>()!.speedVariable!.Value);
+        Assert.Equal(["constructed"], sleeper.GetComponent<Ghoul>()!.journal);
+        Assert.Equal(6f, GameObject.Find("Crate")!.GetComponent<Ghoul>()!.speedVariable!.Value);
     }
 
     [Fact]

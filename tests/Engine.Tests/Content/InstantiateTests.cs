@@ -23,7 +23,7 @@ public class InstantiateTests
         hand.Transform.SetParent(arm.Transform, false);
         var counter = arm.AddComponent<Counter>();
         counter.total = 4;
-        var zombie = root.AddComponent<Zombie>();
+        var zombie = root.AddComponent<Ghoul>();
         zombie.health = 30;
         zombie.partner = outside;
         zombie.hips = hand.Transform;
@@ -43,10 +43,10 @@ public class InstantiateTests
     {
         using var host = new HeadlessHost();
         var (root, outside, asset) = LiveTree();
-        var original = root.GetComponent<Zombie>()!;
+        var original = root.GetComponent<Ghoul>()!;
 
         var copy = GameObject.Instantiate(root);
-        var clone = copy.GetComponent<Zombie>()!;
+        var clone = copy.GetComponent<Ghoul>()!;
         var cloneArm = copy.Transform.Find("Arm")!;
         var cloneCounter = cloneArm.GameObject.GetComponent<Counter>()!;
 
@@ -101,7 +101,7 @@ public class InstantiateTests
     public void Prototypes_never_wake_and_scene_queries_never_find_them()
     {
         using var content = new TempContent()
-            .Write("Templates/Z.json", """{ "name": "Z", "components": [ { "type": "Zombie", "health": 3 } ] }""")
+            .Write("Templates/Z.json", """{ "name": "Z", "components": [ { "type": "Ghoul", "health": 3 } ] }""")
             .Write("Scenes/Next.json", """{ "roots": [ { "name": "Empty" } ] }""");
         using var host = content.Host();
         var library = ContentLibrary.Of(host.Context);
@@ -113,17 +113,17 @@ public class InstantiateTests
         host.Step(3);
 
         Assert.False(prototype.IsDestroyed);
-        Assert.Equal(["constructed"], prototype.GetComponent<Zombie>()!.journal);
-        Assert.Null(GameObject.FindFirstObjectByType<Zombie>());
+        Assert.Equal(["constructed"], prototype.GetComponent<Ghoul>()!.journal);
+        Assert.Null(GameObject.FindFirstObjectByType<Ghoul>());
         Assert.Null(GameObject.Find("Z"));
-        var all = new List<Zombie>();
+        var all = new List<Ghoul>();
         host.Context.Scenes.FindAll(all, includeInactive: true);
         Assert.Empty(all);
 
         var copy = library.InstantiateTemplate("Templates/Z.json");
         Assert.Equal("Z", copy.Name);
-        Assert.Same(copy.GetComponent<Zombie>(), GameObject.FindFirstObjectByType<Zombie>());
-        Assert.Equal(["constructed", "Awake"], copy.GetComponent<Zombie>()!.journal);
+        Assert.Same(copy.GetComponent<Ghoul>(), GameObject.FindFirstObjectByType<Ghoul>());
+        Assert.Equal(["constructed", "Awake"], copy.GetComponent<Ghoul>()!.journal);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -187,6 +187,30 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Ten_levels_in_a_row_cycle_the_layouts_and_leave_one_level_and_the_sum_of_their_gold()
+    {
+        using var game = new GameScene(StoreAt(1));
+        var layouts = new List<string>();
+        int expectedGold = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            layouts.Add(game.Layout);
+            game.TapPrompt();
+            expectedGold += game.Zombies().Length * 10;
+            game.KillAll();
+            Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel"), 60 * 60));
+            game.Press("Win Panel/Next Button");
+            game.Host.Step();
+        }
+        // After the first pass the cycle of layouts 2 and 3 is entered where the level number falls, not at layout 2.
+        Assert.Equal(["Level_1", "Level_2", "Level_3", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3"], layouts);
+        Assert.Equal(1, game.Root("Level Holder").Transform.ChildCount);
+        Assert.Equal(11, SaveLoadManager.GetLevel());
+        Assert.Equal(expectedGold, game.Context.Store.GetInt("Gold"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Next_level_replaces_the_level_once_per_start_however_often_it_is_called()
     {
         using var game = new GameScene(StoreAt(1));

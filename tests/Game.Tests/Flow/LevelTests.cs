@@ -101,6 +101,22 @@ public sealed class LevelTests
         Assert.Equal("LEVEL 1", game.UiText("Level Text"));
         Assert.Equal(1, SaveLoadManager.GetLevel());
         Assert.Equal(14, game.KillBar.ZombieCountToKill);
+        Assert.Equal(GameState.Idle, game.Manager.GameState);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(-2)]
+    public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layout)
+    {
+        using var game = new GameScene();
+        var level = game.Levels.ActiveLevel;
+        game.Manager.DebugOpenNewLevel(layout);
+        game.Host.Step();
+        Assert.Same(level, game.Levels.ActiveLevel);
+        Assert.False(level!.IsDestroyed);
+        Assert.Contains(game.Errors, e => e.Contains("layouts are 1 to 3", StringComparison.Ordinal));
     }
 }
 

@@ -112,7 +112,7 @@ public sealed class ZombieLifeTests
         Assert.Equal(1, tookHit());
         Assert.Equal([zombie.HipBone!], world.KillLooks);
         Assert.Equal("Hips", zombie.HipBone!.Name);
-        Assert.Equal(["SFX_Zombie_Hit"], world.Sounds);
+        Assert.Equal([AudioType.SFX_Zombie_Hit], world.Sounds);
         Assert.Equal(0, world.ActiveCopies("Zombie_Hit"));
     }
 
@@ -136,6 +136,35 @@ public sealed class ZombieLifeTests
         Assert.Equal(0, finisher.Health);
         finisher.Hit(0, 0.001f, ZombieWorld.Limb(finisher, Spine), Vector3.UnitZ);
         Assert.True(finisher.IsDead);
+    }
+
+    [Fact]
+    public void Dropped_armour_and_a_held_object_go_to_the_level_and_a_corpse_can_be_pushed_back()
+    {
+        using var world = new ZombieWorld();
+        var level = new GameObject("Level");
+        ZombieLinks.Of(world.Context).LevelRoot = () => level.Transform;
+        var held = new GameObject("Bottle");
+        held.AddComponent<SphereCollider>().Radius = 0.05f;
+        var bottle = held.AddComponent<Rigidbody>();
+        bottle.IsKinematic = true;
+        var zombie = world.Spawn(ZombieWorld.Brute, yaw: 180f);   // facing −Z
+        held.Transform.SetParent(zombie.Transform.Find("Model/Hips/Spine/UpperArm.L/LowerArm.L"), worldPositionStays: false);
+        zombie.dropObjectWhenDie = true;
+        zombie.objectToDrop = bottle;
+        var helmet = zombie.armors[0];
+
+        zombie.Hit(5, 10, ZombieWorld.Limb(zombie, Spine), Vector3.UnitX);
+        Assert.Same(level.Transform, helmet.Transform.Parent);
+        world.Host.RunSeconds(0.6f);
+        zombie.Die();
+        Assert.Same(level.Transform, held.Transform.Parent);
+        Assert.False(bottle.IsKinematic);
+
+        var hips = ZombieWorld.Limb(zombie, "Model/Hips");
+        hips.Velocity = Vector3.Zero;
+        zombie.PushBack();
+        Assert.Equal(zombie.pushBackForce / hips.Mass, hips.Velocity.Z, 3);
     }
 
     [Fact]
@@ -196,7 +225,7 @@ public sealed class ZombieLifeTests
 
         Assert.Equal(decals, world.ActiveCopies("Wall_Impact"));
         Assert.Equal(decals == 1, zombie.HitWall);
-        Assert.Equal(decals, world.Sounds.Count(s => s == "SFX_ThrowBack"));
+        Assert.Equal(decals, world.Sounds.Count(s => s == AudioType.SFX_ThrowBack));
         if (decals == 1)
         {
             var decal = world.Pooling.objectsToPool[1].pooledObjects.Single(c => c.ActiveSelf);

@@ -20,7 +20,7 @@ internal sealed class ZombieWorld : IDisposable
     public const string Brute = "Templates/Zombies/Zombie Brute.json";
     public const string Runner = "Templates/Zombies/Zombie Runner.json";
 
-    public ZombieWorld()
+    public ZombieWorld(bool recordLinks = true)
     {
         EngineContext.ResetStaticState();
         var folder = ContentFolder.Locate() ?? throw new InvalidOperationException("The content folder was not found.");
@@ -32,9 +32,7 @@ internal sealed class ZombieWorld : IDisposable
         Library = ContentLibrary.Of(Context);
 
         var links = ZombieLinks.Of(Context);
-        links.LookAtKill = t => KillLooks.Add(t);
-        links.LookAt = t => EncounterLooks.Add(t);
-        links.PlaySound = s => Sounds.Add(s);
+        if (recordLinks) Record(links);
 
         var floor = new GameObject("Floor") { Tag = "Ground" };
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -45,10 +43,17 @@ internal sealed class ZombieWorld : IDisposable
         Pooling = pools.AddComponent<ObjectPooling>();
         Pooling.objectsToPool =
         [
-            new ObjectToPool { name = "Zombie_Hit", objectToPool = new GameObject("Hit Effect"), poolCount = 2, expandAmount = 1 },
-            new ObjectToPool { name = "Wall_Impact", objectToPool = new GameObject("Decal"), poolCount = 2, expandAmount = 1 },
+            new ObjectToPool { name = "Zombie_Hit", objectToPool = Library.GetTemplate("Templates/Zombies/Zombie Hit Effect.json"), poolCount = 2, expandAmount = 1 },
+            new ObjectToPool { name = "Wall_Impact", objectToPool = Library.GetTemplate("Templates/Zombies/Wall Impact Decal.json"), poolCount = 2, expandAmount = 1 },
         ];
         pools.SetActive(true);
+    }
+
+    private void Record(ZombieLinks links)
+    {
+        links.LookAtKill = t => KillLooks.Add(t);
+        links.LookAt = t => EncounterLooks.Add(t);
+        links.PlaySound = s => Sounds.Add(s);
     }
 
     public HeadlessHost Host { get; }
@@ -59,7 +64,7 @@ internal sealed class ZombieWorld : IDisposable
     public List<string> Errors { get; } = [];
     public List<Transform> KillLooks { get; } = [];
     public List<Transform> EncounterLooks { get; } = [];
-    public List<string> Sounds { get; } = [];
+    public List<AudioType> Sounds { get; } = [];
 
     /// <summary>A zombie from its template, standing at <paramref name="position"/>, past its first frame.</summary>
     public Zombie Spawn(string template = Walker, Vector3 position = default, float yaw = 0f)

@@ -440,7 +440,7 @@ def zombie(name, v, head_armor=None, hand_armor=None, zombie_fields=None):
     model = {"name": "Model", "children": [{"name": "Pivot"}, hips]}
 
     fields = {
-        "type": "Zombie",
+        "type": "global::Zombie",  # a test type elsewhere shares the simple name
         "stats": asset(stats(name, v["health"])),
         "pushForceMultiplier": const(4),
         "pushForceMin": const(12),
@@ -478,3 +478,16 @@ zombie("Brute", VARIANTS["Brute"], head_armor=HELMET, hand_armor=PIPE,
 zombie("Runner", VARIANTS["Runner"], zombie_fields={
     "customStartAnimation": True, "startAnimation": asset(SCREAM),
     "customWalkAnimation": True, "walkAnimation": asset(RUN), "startEmotion": "Shocked"})
+
+# ---- pooled effects (the game's pools "Zombie_Hit" and "Wall_Impact" copy these) ---------------------------
+
+write(f"{TEMPLATES}/Zombie Hit Effect.json", {"name": "Zombie Hit Effect", "components": [{
+    "type": "ParticleSystem", "duration": 0.6, "looping": False, "playOnAwake": True, "maxParticles": 40,
+    "startLifetime": [0.35, 0.7], "startSpeed": [1.5, 4.0], "startSize": [0.05, 0.12], "endSizeMultiplier": 0.3,
+    "startColor": "#7DBA4A", "colorOverLifetime": [{"time": 0, "color": "#9BD35A"}, {"time": 1, "color": "#3E5A24"}],
+    "gravityModifier": 1.2, "rateOverTime": 0, "bursts": [{"time": 0, "count": 28}], "shape": "Sphere", "radius": 0.08,
+}]})
+write(f"{TEMPLATES}/Wall Impact Decal.json", {"name": "Wall Impact Decal", "children": [
+    visual("Splat", "Quad", [0, 0, 0], [0.9, 0.75, 1], mat("Splat", "#3F5A2A", unlit=True)),
+    visual("Splat Drip", "Quad", [0.12, -0.42, 0.001], [0.16, 0.45, 1], mat("Splat", "#3F5A2A", unlit=True)),
+]})
