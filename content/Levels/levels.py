@@ -36,7 +36,7 @@ for n, L in LEVELS.items():
         points.append({"zombiesToKill": refs})
     length = pts[-1][2] + 10
     children = [
-        {"template": "Templates/Scenery/Floor.json", "position": [0, 0, r(length / 2 - 5)], "scale": [1.2, 1, r(length / 10)]},
+        {"template": "Templates/Scenery/Floor.json", "position": [0, 0, r(length / 2 - 5)], "scale": [4, 1, r(length / 10)]},
         {"name": "Path", "components": [{"type": "Spline", "id": "path", "points": [[r(p[0]), 0, r(p[2])] for p in pts]}]},
         {"template": "Templates/Player/Player.json", "position": [r(pts[0][0]), 0, 0],
          "overrides": {".": {"SplineFollower": {"spline": {"ref": "#path"}}, "Player": {"onTakeHit": {"asset": "Events/Player Hit.json"}}}}},

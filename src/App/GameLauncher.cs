@@ -57,6 +57,7 @@ internal static class GameLauncher
             Settings = settings, ContentFolder = contentFolder,
         });
         var context = host.Context;
+        if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
         if (!TryStartScene(context, options.Scene)) return 1;
 
         int frameLimit = options.Frames ?? int.MaxValue;
@@ -66,15 +67,7 @@ internal static class GameLauncher
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var wall = Stopwatch.StartNew();
         int frames = 0;
-        bool levelSwitched = options.Level is null;
-        void AfterFrame()
-        {
-            frames++;
-            // The debug level switch: once the game scene has built its stored level, build layout N instead.
-            if (levelSwitched || Kestrum.Core.LevelManager.Instance?.ActiveLevel is null || Kestrum.Core.GameManager.Instance is not { } game) return;
-            levelSwitched = true;
-            game.DebugOpenNewLevel(options.Level!.Value);
-        }
+        void AfterFrame() => frames++;
         try
         {
             if (options.Autoplay is { } levels)
@@ -111,11 +104,13 @@ internal static class GameLauncher
         if (!TryLoadSettings(out var contentFolder, out var settings)) return null;
         if (!TryOpenDataFolder(options, log, out string folder, out var store)) return null;
         // The context closes the store and the log when it is disposed.
-        return new EngineContext(new EngineOptions
+        var context = new EngineContext(new EngineOptions
         {
             Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = false,
             Settings = settings, ContentFolder = contentFolder,
         });
+        if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
+        return context;
     }
 
     /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
