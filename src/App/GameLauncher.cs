@@ -29,9 +29,6 @@ internal static class GameLauncher
     /// <summary>Options whose feature is not in this build are refused rather than ignored.</summary>
     private static string? Refuse(LaunchOptions o)
     {
-        if (o.Passive && o.Autoplay is null) return "--passive only goes with --autoplay N.";
-        if (o.Autoplay is < 0) return "--autoplay takes the number of levels to play (0 or more).";
-        if (o.Level is < 1) return "--level takes a layout number from 1.";
         if (o.Autoplay is not null && !o.Headless) return "--autoplay needs --headless.";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         return null;
