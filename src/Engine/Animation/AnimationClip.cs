@@ -2,14 +2,20 @@ using System.Numerics;
 
 namespace Engine.Animation;
 
+/// <summary>Anything keyed at a time in seconds.</summary>
+public interface ITimedKey
+{
+    float Time { get; }
+}
+
 /// <summary>A position or scale key: a value at a time in seconds.</summary>
-public readonly record struct VectorKey(float Time, Vector3 Value);
+public readonly record struct VectorKey(float Time, Vector3 Value) : ITimedKey;
 
 /// <summary>A rotation key: a local rotation at a time in seconds.</summary>
-public readonly record struct RotationKey(float Time, Quaternion Value);
+public readonly record struct RotationKey(float Time, Quaternion Value) : ITimedKey;
 
 /// <summary>A number key (an opacity): a value at a time in seconds.</summary>
-public readonly record struct FloatKey(float Time, float Value);
+public readonly record struct FloatKey(float Time, float Value) : ITimedKey;
 
 /// <summary>
 /// The keyed local position, rotation and scale of one bone, named by its path below the animated object, and
@@ -46,51 +52,34 @@ public sealed class BoneCurves
 
     internal static Vector3 Sample(VectorKey[] keys, float time)
     {
-        int n = keys.Length;
-        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int i = Find(keys.Length, time, keys);
-        var a = keys[i];
-        var b = keys[i + 1];
+        if (Clamped(keys, time, out int i)) return keys[i].Value;
+        var (a, b) = (keys[i], keys[i + 1]);
         return Vector3.Lerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
     }
 
     internal static Quaternion Sample(RotationKey[] keys, float time)
     {
-        int n = keys.Length;
-        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
-            else hi = mid;
-        }
-        var a = keys[lo];
-        var b = keys[hi];
+        if (Clamped(keys, time, out int i)) return keys[i].Value;
+        var (a, b) = (keys[i], keys[i + 1]);
         return Quaternion.Slerp(a.Value, b.Value, (time - a.Time) / (b.Time - a.Time));
     }
 
     internal static float Sample(FloatKey[] keys, float time)
     {
-        int n = keys.Length;
-        if (n == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid;
-            else hi = mid;
-        }
-        var a = keys[lo];
-        var b = keys[hi];
+        if (Clamped(keys, time, out int i)) return keys[i].Value;
+        var (a, b) = (keys[i], keys[i + 1]);
         return a.Value + (b.Value - a.Value) * (time - a.Time) / (b.Time - a.Time);
     }
 
-    private static int Find(int n, float time, VectorKey[] keys)
+    /// <summary>
+    /// True with the key to hold when <paramref name="time"/> is outside the keys (or there is one); otherwise false
+    /// with the first key of the segment that holds it, found by binary search.
+    /// </summary>
+    private static bool Clamped<TKey>(TKey[] keys, float time, out int index) where TKey : struct, ITimedKey
     {
+        int n = keys.Length;
+        if (n == 1 || time <= keys[0].Time) { index = 0; return true; }
+        if (time >= keys[n - 1].Time) { index = n - 1; return true; }
         int lo = 0, hi = n - 1;
         while (hi - lo > 1)
         {
@@ -98,7 +87,8 @@ public sealed class BoneCurves
             if (keys[mid].Time <= time) lo = mid;
             else hi = mid;
         }
-        return lo;
+        index = lo;
+        return false;
     }
 }
 
