@@ -4,7 +4,7 @@ LEVELS = {
   1: dict(stops=[[0.0], [-0.5, 0.5], [0.0, -0.7, 0.7]], wiggle=[0, 0.8, -0.6, 0.4], armour=[], walls=False, speed=5, look="Day", attack=6),
   2: dict(stops=[[0.3, -0.4], [-0.7, 0.0, 0.7], [0.0], [-0.75, -0.25, 0.25, 0.75]], wiggle=[0, -1.0, 0.8, -0.5, 1.0], armour=[], walls=False, speed=5.5, look="Day", attack=5),
   3: dict(stops=[[-0.5, 0.5], [-0.7, 0.0, 0.7], [0.0, -0.7, 0.7], [-0.75, -0.25, 0.25, 0.75], [-0.4, 0.4]], wiggle=[0, 1.0, -1.2, 0.9, -0.8, 1.1],
-          armour=[(1, 1), (2, 0), (3, 1), (3, 2), (4, 0)], walls=True, speed=6, look="Dusk", attack=4),
+          armour=[(1, 1), (3, 1), (4, 0)], walls=True, speed=6, look="Dusk", attack=5),
 }
 STEP = 10.0
 DIED = "Events/Zombie Died.json"

@@ -30,6 +30,7 @@ public sealed class AutoplayDriver
     private Vector2 _position;
     private float _direction = 1f;
     private int _rest;
+    private Vector2 _strokeCentre;
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -89,12 +90,21 @@ public sealed class AutoplayDriver
 
     private void Fight(EngineContext context)
     {
-        var camera = Camera.Main;
-        if (camera is null || !FindTargets(context) || !ScreenPointOfTargets(camera, out var aim))
+        if (!FindTargets(context))
         {
             Lift();
             return;
         }
+        // The strokes are laid out once per fight, where the zombies stand on the screen when it begins: a kill
+        // view turning the camera afterwards must not drag the finger (and with it the bat's tilt) up or down.
+        if (!_down)
+        {
+            var camera = Camera.Main;
+            _strokeCentre = camera is not null && ScreenPointOfTargets(camera, out var seen)
+                ? seen
+                : new Vector2(context.Screen.Width / 2f, context.Screen.Height / 2f);
+        }
+        var aim = _strokeCentre;
         float left = aim.X - StrokeHalfWidth, right = aim.X + StrokeHalfWidth;
         if (!_down)
         {
