@@ -78,6 +78,12 @@ public sealed class DesktopHost : IDisposable
     public void AddDrawLayer(IDrawLayer layer) => DrawLayers.Of(Context).Add(layer);
 
     /// <summary>Runs until the window closes, the game quits or a frame or time limit is reached; returns the exit code.</summary>
+    /// <summary>
+    /// Runs after the mouse and keys were read and before the frame, so a driver (autoplay, a test) can set the
+    /// finger for the coming frame in place of the mouse.
+    /// </summary>
+    public Action<EngineContext>? BeforeFrame { get; set; }
+
     public int Run()
     {
         int frameLimit = _options.FrameLimit ?? int.MaxValue;
@@ -94,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             HandleKeys();
             HandleFocus(ref last);
             FeedPointer();
+            BeforeFrame?.Invoke(Context);
             if (!Context.IsPaused) Context.RunFrame(realDelta);
             else Context.MakeCurrent();
             Audio.Update();

@@ -21,30 +21,11 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The game scene in the real window: the waiting screen and the win panel, written as screenshots.</summary>
+/// <summary>The game scene in the real window: the waiting screen and a won level 1, written as screenshots.</summary>
 [Collection("Engine")]
 public sealed class GameSceneWindowTests
 {
     public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
-    /// <summary>Plays the level in the window as a player would: taps the prompt, then the zombies die one a frame.</summary>
-    private sealed class WinDriver : Behaviour
-    {
-        public int Frame;
-
-        protected override void Update()
-        {
-            Frame++;
-            var manager = GameManager.Instance;
-            if (manager is null) return;
-            if (Frame == 5) manager.tapToStart!.GetComponent<Engine.Interface.Button>()!.Press();
-            if (Frame > 8 && manager.GameState == GameState.Playing)
-            {
-                var zombies = LevelManager.Instance!.ActiveLevel!.GetComponentsInChildren<PlaceholderZombie>();
-                if (zombies.Length > 0) zombies[0].Die();
-            }
-        }
-    }
 
     private static (EngineContext Context, GameManager Manager) Run(string file, bool play, float seconds)
     {
@@ -68,7 +49,17 @@ public sealed class GameSceneWindowTests
             host.AddDrawLayer(layer);
             ContentLibrary.Of(context).RegisterBuildScenes();
             context.Scenes.LoadImmediately("Game");
-            if (play) new GameObject(context, "Driver").AddComponent<WinDriver>();
+            if (play)
+            {
+                // The autoplay driver plays level 1 through the finger, as in headless runs; the run ends on the win panel.
+                var view = new GameAutoplayView();
+                var driver = new AutoplayDriver(view, (position, down) => context.Input.SetPointer(0, position, down));
+                host.BeforeFrame = c =>
+                {
+                    driver.BeforeFrame(c);
+                    if (view.Phase == AutoplayPhase.Won) c.RequestQuit();
+                };
+            }
             Assert.Equal(0, host.Run());
             var manager = GameManager.Instance!;
             Assert.True(new FileInfo(path).Length > 10_000);
@@ -84,7 +75,7 @@ public sealed class GameSceneWindowTests
         Assert.Equal(GameState.Idle, idle.GameState);
         waiting.Dispose();
 
-        var (won, manager) = Run("game-win-panel.png", play: true, seconds: 2.5f);
+        var (won, manager) = Run("game-win-panel.png", play: true, seconds: 60f);
         Assert.Equal(GameState.End, manager.GameState);
         Assert.True(manager.winScreen!.ActiveSelf);
         won.Dispose();

@@ -333,7 +333,7 @@ write(CONTROLLER, {
 
 # ---- data assets ---------------------------------------------------------------------------------------
 
-DIED = f"{DATA}/Zombie Died.json"
+DIED = "Events/Zombie Died.json"  # the one death event the kill bar and the path listen to
 TOOK_HIT = f"{DATA}/Zombie Took Hit.json"
 write(DIED, {"type": "GameEvent"})
 write(TOOK_HIT, {"type": "GameEvent"})
