@@ -57,6 +57,7 @@ internal static class DesktopRun
             host.AddDrawLayer(interfaceLayer);
             // The scene is built once the window exists, so its cameras see the real screen size.
             if (!startScene(context, options.Scene)) return 1;
+            if (options.Autoplay is { } levels) AttachAutoplay(host, context, levels, options.Passive);
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             exitCode = host.Run();
             wall.Stop();
@@ -72,5 +73,24 @@ internal static class DesktopRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {host.FramesRun} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
         return exitCode;
+    }
+
+    /// <summary>
+    /// The autoplay driver plays in the window through the same finger as headless runs (the mouse is ignored) and
+    /// ends the run after <paramref name="levels"/> levels, printing each level's line.
+    /// </summary>
+    private static void AttachAutoplay(DesktopHost host, EngineContext context, int levels, bool passive)
+    {
+        var driver = new AutoplayDriver(new GameAutoplayView(), (position, down) => context.Input.SetPointer(0, position, down), passive);
+        int played = 0;
+        double levelStart = context.Clock.TimeAsDouble;
+        driver.LevelEnded += (level, won, kills, gold) =>
+        {
+            double now = context.Clock.TimeAsDouble;
+            Console.WriteLine(new AutoplayResult(level, won, kills, gold, now - levelStart).ToString());
+            levelStart = now;
+            if (++played >= levels) context.RequestQuit();
+        };
+        host.BeforeFrame = driver.BeforeFrame;
     }
 }

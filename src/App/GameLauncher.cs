@@ -29,7 +29,6 @@ internal static class GameLauncher
     /// <summary>Options whose feature is not in this build are refused rather than ignored.</summary>
     private static string? Refuse(LaunchOptions o)
     {
-        if (o.Autoplay is not null && !o.Headless) return "--autoplay needs --headless.";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         return null;
     }

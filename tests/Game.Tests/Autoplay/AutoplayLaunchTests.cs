@@ -61,7 +61,7 @@ public sealed partial class AutoplayLaunchTests : IDisposable
 
     [Theory]
     [InlineData("--headless", "--passive")]
-    [InlineData("--autoplay", "1")]
+    [InlineData("--headless", "--autoplay", "0")]
     [InlineData("--headless", "--level", "0")]
     public void Options_that_cannot_work_are_refused_before_anything_runs(params string[] args)
     {
