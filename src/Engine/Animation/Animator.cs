@@ -213,7 +213,13 @@ public sealed class Animator : Behaviour, IAnimated
     {
         var g = EnsureGraph();
         if (g is null || controller is null) return;
-        _binding ??= new ClipBinding(Transform);
+        if (_binding is null)
+        {
+            // Every clip the controller can play is bound on the first frame, not when a hit or a death first plays it.
+            _binding = new ClipBinding(Transform);
+            for (int slot = 0; slot < g.Slots.Count; slot++)
+                if (controller.ClipAt(slot) is { } slotClip) _binding.Prepare(slotClip);
+        }
 
         // Transitions are looked at before time moves, so a trigger set this frame shows this frame.
         if (_next < 0) TryTransitions(g, g.AnyTransitions, fromAny: true);

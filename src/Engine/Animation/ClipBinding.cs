@@ -52,6 +52,9 @@ internal sealed class ClipBinding
         return faders;
     }
 
+    /// <summary>Finds the bones (and faders) of <paramref name="clip"/> now, so that its first play allocates nothing.</summary>
+    internal void Prepare(AnimationClip clip) => FadersOf(clip, BonesOf(clip));
+
     /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="time"/>, mixed in by <paramref name="weight"/> (1 = replace).</summary>
     internal void Sample(AnimationClip clip, float time, float weight)
     {

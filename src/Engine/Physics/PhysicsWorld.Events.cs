@@ -32,15 +32,16 @@ internal readonly record struct RawContact(Vector3 Point, Vector3 NormalAToB, fl
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsEvent> _events = [];
-    private readonly List<RawContact> _rawContacts = [];
+    // Sized for a busy scene up front, so that the first pile of bodies does not grow them in the middle of play.
+    private readonly List<PhysicsEvent> _events = new(128);
+    private readonly List<RawContact> _rawContacts = new(512);
     // Keyed by the collider pair, not by Jitter's shape pair, so that rebuilding a body's shapes (a collider added
     // beside it) does not end and begin its contacts again.
-    private Dictionary<long, (Collider A, Collider B)> _touching = [];
-    private Dictionary<long, (Collider A, Collider B)> _touchingNext = [];
-    private Dictionary<long, (Collider A, Collider B)> _overlapping = [];
-    private Dictionary<long, (Collider A, Collider B)> _overlappingNext = [];
-    private readonly List<IDynamicTreeProxy> _proxyHits = [];
+    private Dictionary<long, (Collider A, Collider B)> _touching = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _touchingNext = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _overlapping = new(256);
+    private Dictionary<long, (Collider A, Collider B)> _overlappingNext = new(256);
+    private readonly List<IDynamicTreeProxy> _proxyHits = new(64);
     private readonly Collision _collision = new();
 
     /// <summary>Finds pairs that began or stopped touching in this step, reading impulses now that the solver has run.</summary>

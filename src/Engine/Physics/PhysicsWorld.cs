@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Jitter2;
@@ -30,12 +31,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private bool _structureDirty;
     private int _nextGroup;
     private int _matrixVersion;
+    private long _stepTicks;
 
     private PhysicsWorld(EngineContext context)
     {
         _context = context;
         _settings = context.Settings;
-        _world = new World { BroadPhaseFilter = this };
+        // Regular solving repeats within one process but not from one run of the game to the next, so a replay or
+        // an autoplay run would not see the same bodies fly the same way twice.
+        _world = new World { BroadPhaseFilter = this, SolveMode = SolveMode.Deterministic };
         StepSeconds = context.Clock.FixedDeltaTime;
         _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;
@@ -61,8 +65,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     /// <summary>
-    /// Jitter2's deterministic solver: the same inputs give the same poses, single- or multithreaded, at a small
-    /// cost. For replays and golden tests.
+    /// Jitter2's deterministic solver (on by default): the same inputs give the same poses in every run, single- or
+    /// multithreaded, for about 5 % more time per step. Off, poses may differ between two runs of the program.
     /// </summary>
     public bool Deterministic
     {
@@ -97,6 +101,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     public int StepCount { get; private set; }
 
+    /// <summary>Wall-clock time spent in <see cref="Step"/> so far, callbacks included (for profiling).</summary>
+    public TimeSpan TimeInSteps => Stopwatch.GetElapsedTime(0, _stepTicks);
+
     public int BodyCount => _bodies.Count;
 
     public int ColliderCount => _colliders.Count;
@@ -109,6 +116,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     public void Step(float dt)
     {
         if (!(dt > 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts a finite time above 0.");
+        long started = Stopwatch.GetTimestamp();
+        try { Simulate(dt); }
+        finally { _stepTicks += Stopwatch.GetTimestamp() - started; }
+    }
+
+    private void Simulate(float dt)
+    {
         if (dt != StepSeconds)
         {
             StepSeconds = dt;

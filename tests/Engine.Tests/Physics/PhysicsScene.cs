@@ -8,7 +8,7 @@ namespace Engine.Tests.Physics;
 /// <summary>A fresh engine with physics and builders for the small scenes the tests need.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public PhysicsScene(bool deterministic = false, ProjectSettings? settings = null)
+    public PhysicsScene(bool deterministic = true, ProjectSettings? settings = null)
     {
         Host = new HeadlessHost(new EngineOptions { Settings = settings ?? new ProjectSettings() });
         World = PhysicsWorld.Of(Host.Context);
