@@ -145,7 +145,7 @@ public class PhysicsRagdollBenchmarks
     [GlobalSetup(Target = nameof(BareJitter))]
     public void SetUpBare()
     {
-        var world = new World { BroadPhaseFilter = new SameRagdollFilter() };
+        var world = new World { BroadPhaseFilter = new SameRagdollFilter(), SolveMode = SolveMode.Deterministic };
         _bare = world;
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
