@@ -1,20 +1,22 @@
-using System.Diagnostics;
-using System.Reflection;
-
 namespace TavlioSDK.Module.Core;
 
 /// <summary>The logging section of the settings asset: the SDK's log threshold per kind of build.</summary>
 [Serializable]
 public sealed class LoggingSettings
 {
-    private static readonly bool s_isDebugBuild =
-        typeof(LoggingSettings).Assembly.GetCustomAttribute<DebuggableAttribute>()?.IsJITOptimizerDisabled ?? false;
+    // The Debug configuration is the development build, optimised or not (our code is optimised in every
+    // configuration); Release is what players get.
+#if DEBUG
+    private const bool DebugConfiguration = true;
+#else
+    private const bool DebugConfiguration = false;
+#endif
 
     internal LogLevel _editorLogLevel = LogLevel.Info;
     internal LogLevel _debugBuildLogLevel = LogLevel.Info;
     internal LogLevel _releaseBuildLogLevel = LogLevel.Warning;
 
-    /// <summary>The level of the running build: debug builds use the debug level, optimised builds the release level.</summary>
+    /// <summary>The level of the running build: debug builds use the debug level, release builds the release level.</summary>
     public LogLevel CurrentLogLevel => IsDebugBuild ? _debugBuildLogLevel : _releaseBuildLogLevel;
 
     /// <summary>Whether the outside SDKs should log their own details.</summary>
@@ -25,5 +27,5 @@ public sealed class LoggingSettings
     public LogLevel ReleaseBuildLogLevel { get => _releaseBuildLogLevel; set => _releaseBuildLogLevel = value; }
 
     /// <summary>Whether this build counts as a debug build (tests may set it).</summary>
-    public bool IsDebugBuild { get; set; } = s_isDebugBuild;
+    public bool IsDebugBuild { get; set; } = DebugConfiguration;
 }
