@@ -109,7 +109,7 @@ public sealed class DesktopHost : IDisposable
             bool lastFrame = FramesRun + 1 >= frameLimit || Context.Clock.Time >= secondLimit || Context.QuitRequested;
             Raylib.BeginDrawing();
             Raylib.BeginTextureMode(_target);
-            _drawer.Draw(RenderWorld.Of(Context), _target.Texture.Width, _target.Texture.Height);
+            _drawer.Draw(Context, _target.Texture.Width, _target.Texture.Height);
             long submitted = Stopwatch.GetTimestamp();
             DrawLayers.Of(Context).DrawAll(Context);
             Raylib.EndTextureMode();

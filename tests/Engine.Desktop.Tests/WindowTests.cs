@@ -78,6 +78,18 @@ public sealed class WindowTests : IDisposable
         }
         Assert.True(ring > 2f * MathF.PI * r, $"outline pixels around the sphere: {ring} (radius {r:0} px)");
         Assert.Equal(0, inside);
+
+        // The cyan fountain in front of the red cube (lower left of the picture): its particles are drawn.
+        int cyan = 0;
+        for (int y = (int)((box.Y + box.Height * 0.5f) * s); y < (int)((box.Y + box.Height) * s); y++)
+        {
+            for (int x = (int)(box.X * s); x < (int)((box.X + box.Width * 0.5f) * s); x++)
+            {
+                var (pr, pg, pb) = pic[x, y];
+                if (pg > pr + 60 && pb > pr + 60 && pb > 90) cyan++;
+            }
+        }
+        Assert.True(cyan > 40 * s * s, $"fountain particle pixels: {cyan}");
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Shader _vignette;
     private readonly bool _litOk, _skyOk, _vignetteOk;
     private Raylib_cs.Material _material;
+    private readonly ParticleDrawer _particles = new();
 
     private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
     private readonly int _locSkyResolution, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSkyUseTexture;
@@ -68,6 +69,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Renderers drawn and skipped (outside the view) in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawnLastFrame => _particles.DrawnLastFrame;
     public int CulledLastFrame { get; private set; }
 
     private Shader LoadShader(string name, string vertex, string fragment, out bool ok)
@@ -81,8 +85,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 
     /// <summary>Draws the scene into the active target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(RenderWorld world, int width, int height)
+    public void Draw(EngineContext context, int width, int height)
     {
+        var world = RenderWorld.Of(context);
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -112,6 +117,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetFrameUniforms(world, settings, camPos);
         DrawRenderers(world, camPos, forward, right, up, tanHalf, aspect, far);
         DrawLines(world.Lines);
+        _particles.Draw(context, right, up);
         Raylib.EndMode3D();
 
         DrawVignette(world.Volume, width, height);
@@ -365,5 +371,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (_litOk) Raylib.UnloadShader(_lit);
         if (_skyOk) Raylib.UnloadShader(_sky);
         if (_vignetteOk) Raylib.UnloadShader(_vignette);
+        _particles.Dispose();
     }
 }

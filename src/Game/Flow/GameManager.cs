@@ -215,6 +215,8 @@ public class GameManager : Singleton<GameManager>
     private IEnumerator CO_OpenNewLevel(int level)
     {
         var levels = LevelManager.Instance;
+        // Until the new level exists a tap on the prompt would start the one being removed.
+        tapToStart?.SetActive(false);
         RemoveActiveLevel(levels);
         yield return WaitForEndOfFrame.Instance;
         if (levels is not null) levels.ActiveLevel = levels.DebugCreateLevel(level);

@@ -104,6 +104,26 @@ public sealed class LevelTests
         Assert.Equal(GameState.Idle, game.Manager.GameState);
     }
 
+    [Fact]
+    public void A_tap_released_while_the_debug_switch_replaces_the_level_starts_nothing_and_the_new_level_starts_on_the_next_tap()
+    {
+        using var game = new GameScene();
+        var prompt = new System.Numerics.Vector2(270, 480);
+        game.Host.TouchDown(prompt);
+        game.Host.Step();
+        game.Manager.DebugOpenNewLevel(2);
+        game.Host.TouchUp();
+        game.Host.Step();
+
+        Assert.Equal("Level_2", game.Layout);
+        Assert.Equal(GameState.Idle, game.Manager.GameState);
+        Assert.True(game.Shown("Tap To Start"));
+        game.TapPrompt();
+        game.Host.Step(30);
+        Assert.Equal(GameState.Playing, game.Manager.GameState);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)]
