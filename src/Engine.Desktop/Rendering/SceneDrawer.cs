@@ -25,6 +25,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly bool _litOk, _skyOk, _vignetteOk;
     private Raylib_cs.Material _material;
     private readonly ParticleDrawer _particles = new();
+    private readonly BlobShadowDrawer _blobShadows = new();
 
     private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
     private readonly int _locSkyResolution, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSkyUseTexture;
@@ -117,6 +118,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SetFrameUniforms(world, settings, camPos);
         DrawRenderers(world, camPos, forward, right, up, tanHalf, aspect, far);
         DrawLines(world.Lines);
+        _blobShadows.Draw(world.BlobShadows);
         _particles.Draw(context, right, up);
         Raylib.EndMode3D();
 
@@ -372,5 +374,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (_skyOk) Raylib.UnloadShader(_sky);
         if (_vignetteOk) Raylib.UnloadShader(_vignette);
         _particles.Dispose();
+        _blobShadows.Dispose();
     }
 }

@@ -7,6 +7,7 @@ namespace Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly List<Renderer> _renderers = [];
+    private readonly List<BlobShadow> _blobShadows = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<RenderSettings> _settings = [];
@@ -15,6 +16,7 @@ public sealed class RenderWorld
     public static RenderWorld Of(EngineContext context) => context.GetService(static _ => new RenderWorld());
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<BlobShadow> BlobShadows => _blobShadows;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -55,6 +57,8 @@ public sealed class RenderWorld
     }
 
     internal void Add(Renderer r) => AddOnce(_renderers, r);
+    internal void Add(BlobShadow s) => AddOnce(_blobShadows, s);
+    internal void Remove(BlobShadow s) => _blobShadows.Remove(s);
     internal void Remove(Renderer r) => _renderers.Remove(r);
     internal void Add(Camera c) => AddOnce(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);

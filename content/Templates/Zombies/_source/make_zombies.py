@@ -436,6 +436,8 @@ def zombie(name, v, head_armor=None, hand_armor=None, zombie_fields=None):
         body(2.5),
         {"type": "BoxCollider", "size": [0.36, 0.2, 0.24]},
         wall_hit(),
+        # On the hips, so the spot stays under a thrown body and shows how high it flies.
+        {"type": "BlobShadow", "radius": 0.5, "opacity": 0.5, "fadeHeight": 3},
     ], [visual("Pelvis", "Cube", [0, 0, 0], [0.38, 0.22, 0.25], mat("Pants", PANTS)), spine, leg("L"), leg("R")])
     model = {"name": "Model", "children": [{"name": "Pivot"}, hips]}
 
