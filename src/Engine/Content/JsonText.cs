@@ -31,7 +31,7 @@ internal static class JsonText
         catch (JsonException ex)
         {
             string where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
-            throw new ContentException(file, PathAtFault(utf8.Span), $"well-formed JSON, but it is malformed{where}: {FirstSentence(ex.Message)}");
+            throw new ContentException(file, PathAtFault(utf8.Span), $"JSON, but it is malformed{where}: {FirstSentence(ex.Message)}");
         }
     }
 
