@@ -90,6 +90,39 @@ public sealed class WindowTests : IDisposable
             }
         }
         Assert.True(cyan > 40 * s * s, $"fountain particle pixels: {cyan}");
+
+        // The grey capsule's blob shadow: the floor just in front of its base is darker than a little further on.
+        var (inShadow, beyond) = CapsuleShadowSamplesOnScreen((int)box.Width, (int)box.Height);
+        float Brightness(Vector2 p)
+        {
+            var (pr, pg, pb) = pic[(int)((box.X + p.X) * s), (int)((box.Height - p.Y) * s)];
+            return pr + pg + pb;
+        }
+        Assert.True(Brightness(inShadow) < 0.8f * Brightness(beyond), $"floor in the shadow {Brightness(inShadow)}, beyond it {Brightness(beyond)}");
+    }
+
+    /// <summary>Two floor points in front of the grey capsule (game pixels, bottom-left origin): inside its blob shadow and just outside.</summary>
+    private static (Vector2 InShadow, Vector2 Beyond) CapsuleShadowSamplesOnScreen(int width, int height)
+    {
+        using var host = DemoWithoutWindow(width, height);
+        var camera = Camera.Main!;
+        var capsule = Core.GameObject.Find("Desaturated Capsule")!.Transform.Position;
+        var shadow = Core.GameObject.Find("Desaturated Capsule")!.GetComponent<BlobShadow>()!;
+        var inShadow = camera.WorldToScreenPoint(new Vector3(capsule.X, 0f, capsule.Z - 0.5f * shadow.radius));
+        var beyond = camera.WorldToScreenPoint(new Vector3(capsule.X, 0f, capsule.Z - 1.5f * shadow.radius));
+        return (new Vector2(inShadow.X, inShadow.Y), new Vector2(beyond.X, beyond.Y));
+    }
+
+    private static HeadlessHost DemoWithoutWindow(int width, int height)
+    {
+        var folder = ContentFolder.Locate();
+        Assert.NotNull(folder);
+        var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
+        host.Context.Screen.SetSize(width, height);
+        ContentTypes.RegisterAssembly(typeof(DemoScene).Assembly);
+        host.Context.Scenes.Register(ContentLibrary.Of(host.Context).LoadScene("Scenes/Demo.json"));
+        host.Context.Scenes.LoadImmediately(DemoScene.Name);
+        return host;
     }
 
     /// <summary>
@@ -98,13 +131,7 @@ public sealed class WindowTests : IDisposable
     /// </summary>
     private static (Vector2 Centre, float Radius) OutlinedSphereOnScreen(int width, int height)
     {
-        var folder = ContentFolder.Locate();
-        Assert.NotNull(folder);
-        using var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
-        host.Context.Screen.SetSize(width, height);
-        ContentTypes.RegisterAssembly(typeof(DemoScene).Assembly);
-        host.Context.Scenes.Register(ContentLibrary.Of(host.Context).LoadScene("Scenes/Demo.json"));
-        host.Context.Scenes.LoadImmediately(DemoScene.Name);
+        using var host = DemoWithoutWindow(width, height);
         var camera = Camera.Main!;
         var sphere = Core.GameObject.Find(DemoScene.OutlinedName)!.Transform;
         Assert.True(sphere.GameObject.GetComponent<MeshRenderer>()!.ResolveMaterial().OutlineWidth > 0f);
