@@ -70,9 +70,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Renderers drawn and skipped (outside the view) in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
-
-    /// <summary>Particles drawn in the last frame.</summary>
-    public int ParticlesDrawnLastFrame => _particles.DrawnLastFrame;
     public int CulledLastFrame { get; private set; }
 
     private Shader LoadShader(string name, string vertex, string fragment, out bool ok)
