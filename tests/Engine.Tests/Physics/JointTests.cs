@@ -170,6 +170,16 @@ public sealed class JointTests
         for (int i = 1; i < spans.Length; i++) Assert.True(MathF.Abs(spans[i] - expected[i]) < 0.1f, copies[i].Name);
     }
 
+    [Fact]
+    public void Two_runs_of_the_program_drop_a_pile_the_same_way()
+    {
+        // Within one process even the regular solver repeats; from one run of a program to the next it does not,
+        // so the default world must solve deterministically.
+        var first = ProbeProcess.Run("PhysicsRepeatProbe");
+        Assert.Equal(80, first.Length);
+        Assert.Equal(first, ProbeProcess.Run("PhysicsRepeatProbe"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

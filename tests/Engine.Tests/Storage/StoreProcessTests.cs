@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -7,7 +6,8 @@ namespace Engine.Tests.Storage;
 /// <summary>What the store keeps across the end of a process: a clean exit, and a kill with no chance to clean up.</summary>
 public sealed class StoreProcessTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private const string Probe = "StoreKillProbe";
+    private static readonly TimeSpan Patience = ProbeProcess.Patience;
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -43,14 +43,9 @@ public sealed class StoreProcessTests : IDisposable
         Assert.Equal(["8", "4", "value 8"], RunProbe("read", _folder.Path, "Level"));
     }
 
-    private static string[] RunProbe(params string[] args)
-    {
-        using var probe = StartProbe(args);
-        string output = probe.StandardOutput.ReadToEnd();
-        Assert.True(probe.WaitForExit(Patience), "The probe did not finish.");
-        Assert.True(probe.ExitCode == 0, $"The probe failed: {probe.StandardError.ReadToEnd()}");
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-    }
+    private static string[] RunProbe(params string[] args) => ProbeProcess.Run(Probe, args);
+
+    private static Process StartProbe(params string[] args) => ProbeProcess.Start(Probe, args);
 
     private static string? ReadLine(Process probe)
     {
@@ -59,21 +54,5 @@ public sealed class StoreProcessTests : IDisposable
         probe.Kill();
         Assert.Fail($"The probe said nothing: {probe.StandardError.ReadToEnd()}");
         return null;
-    }
-
-    private static Process StartProbe(params string[] args)
-    {
-        string dll = typeof(StoreProcessTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "StoreKillProbe").Value!;
-        Assert.True(File.Exists(dll), $"The probe is not built at {dll}.");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        return Process.Start(start)!;
     }
 }
