@@ -17,6 +17,17 @@ public sealed class InitObserverTests
     }
 
     [Fact]
+    public void The_default_clock_runs_within_a_frame_so_a_start_up_is_not_timed_as_zero()
+    {
+        var observer = new InitObserver(null);
+        float started = observer.InitStarted();
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.ElapsedMilliseconds < 5) Thread.SpinWait(100);
+        Assert.True(observer.InitCompleted() > 0f);
+        Assert.True(started > 0f, "seconds since the process started");
+    }
+
+    [Fact]
     public void Start_up_is_timed_from_InitStarted_and_summarised_once_completed()
     {
         ITavlioInitInfo? summary = null;

@@ -1,5 +1,5 @@
+using System.Diagnostics;
 using System.Globalization;
-using Engine;
 
 namespace TavlioSDK.Module.Core;
 
@@ -16,7 +16,7 @@ public sealed class InitObserver : IInitObserver
     private float _timeSinceStartup;
     private float _initTime;
 
-    /// <param name="secondsSinceStartup">The application clock; by default the engine's real time since start-up.</param>
+    /// <param name="secondsSinceStartup">The application clock; by default live real time since the process started.</param>
     public InitObserver(ILogger? logger, Func<float>? secondsSinceStartup = null)
     {
         _logger = logger;
@@ -99,8 +99,18 @@ public sealed class InitObserver : IInitObserver
 
     private static string Format(float seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
 
-    private static float DefaultClock() =>
-        EngineContext.HasCurrent ? EngineContext.Current.Clock.RealtimeSinceStartup : (float)Environment.TickCount64 / 1000f;
+    // The engine's real-time clock moves once per frame, and a whole start-up usually fits in one: timings read from
+    // it were always 0.000. This clock runs live, counted from the start of the process.
+    private static readonly long s_loadedAt = Stopwatch.GetTimestamp();
+    private static readonly double s_processAgeAtLoad = ProcessAge();
+
+    private static float DefaultClock() => (float)(s_processAgeAtLoad + Stopwatch.GetElapsedTime(s_loadedAt).TotalSeconds);
+
+    private static double ProcessAge()
+    {
+        try { return Math.Max(0d, (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds); }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0d; }
+    }
 
     private sealed class TrackedService(string name, ModuleType moduleType)
     {
