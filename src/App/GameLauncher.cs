@@ -36,24 +36,15 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options)
     {
         var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
-        if (!TryLoadSettings(out var contentFolder, out var settings))
-        {
-            log.Dispose();
-            return 1;
-        }
-        if (!TryOpenDataFolder(options, log, out string folder, out var store))
+        if (TryCreateOptions(options, log, headless: true) is not { } engineOptions)
         {
             log.Dispose();
             return 1;
         }
         // The context closes the store and the log when the host is disposed.
-        using var host = new HeadlessHost(new EngineOptions
-        {
-            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = true,
-            Settings = settings, ContentFolder = contentFolder,
-        });
+        using var host = new HeadlessHost(engineOptions);
         var context = host.Context;
-        if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
+        AddLaunchSystems(context, options);
         if (!TryStartScene(context, options.Scene)) return 1;
 
         int frameLimit = options.Frames ?? int.MaxValue;
@@ -97,16 +88,29 @@ internal static class GameLauncher
     /// <summary>The context of a window run, or null when the settings or the data folder are unusable (already reported).</summary>
     private static EngineContext? CreateDesktopContext(LaunchOptions options, GameLog log)
     {
+        if (TryCreateOptions(options, log, headless: false) is not { } engineOptions) return null;
+        // The context closes the store and the log when it is disposed.
+        var context = new EngineContext(engineOptions);
+        AddLaunchSystems(context, options);
+        return context;
+    }
+
+    /// <summary>The engine's options for a run, or null when the settings or the data folder are unusable (already reported).</summary>
+    private static EngineOptions? TryCreateOptions(LaunchOptions options, GameLog log, bool headless)
+    {
         if (!TryLoadSettings(out var contentFolder, out var settings)) return null;
         if (!TryOpenDataFolder(options, log, out string folder, out var store)) return null;
-        // The context closes the store and the log when it is disposed.
-        var context = new EngineContext(new EngineOptions
+        return new EngineOptions
         {
-            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = false,
+            Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = headless,
             Settings = settings, ContentFolder = contentFolder,
-        });
+        };
+    }
+
+    /// <summary>Frame systems the command line asks for, the same in the window and headless.</summary>
+    private static void AddLaunchSystems(EngineContext context, LaunchOptions options)
+    {
         if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
-        return context;
     }
 
     /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>
