@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Tweens;
 
 namespace Engine.Interface;
 
@@ -6,7 +7,7 @@ namespace Engine.Interface;
 /// Fades and switches a whole branch of the interface. Nested groups multiply their alpha; the branch takes
 /// presses only while every group above it allows it, unless a group ignores its parents.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     internal float alpha = 1f;
     internal bool interactable = true;

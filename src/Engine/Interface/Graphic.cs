@@ -1,10 +1,11 @@
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Tweens;
 
 namespace Engine.Interface;
 
 /// <summary>Something an interface draws in its rectangle: an image or a text label.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     internal Color color = Color.White;
 

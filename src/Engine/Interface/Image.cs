@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tweens;
 
 namespace Engine.Interface;
 
@@ -31,7 +32,7 @@ public enum FillOrigin
 }
 
 /// <summary>A sprite (or a plain colour without one) drawn in its rectangle, optionally partly filled.</summary>
-public class Image : Graphic
+public class Image : Graphic, IFillTarget
 {
     internal Sprite? sprite;
     // Not "type": content uses that key for the component type.

@@ -104,8 +104,8 @@ internal sealed class TweenState
     /// <summary>Delay plus every loop; infinity for endless loops.</summary>
     internal float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
 
-    /// <summary>True when the target it drives is gone (a destroyed object): the tween then dies quietly.</summary>
-    internal bool TargetLost => Transform is not null && Transform.GameObject.IsDestroyed;
+    /// <summary>True when what it drives is gone (a destroyed object or component): the tween then dies quietly.</summary>
+    internal bool TargetLost => (Transform is not null && Transform.GameObject.IsDestroyed) || Target is EngineObject { IsDestroyed: true };
 
     /// <summary>Moves to <paramref name="time"/> seconds since the tween was made (delay included). True once it has ended.</summary>
     internal bool GoTo(float time)

@@ -255,6 +255,15 @@ public class TweenTests
         host.Step(3);
         Assert.Equal(1, Tween.Kill(image));
         Assert.InRange(image.FillAmount, 0.6f, 0.75f);
+
+        // An element destroyed mid-fade takes its tween with it: no more writes, no completion.
+        bool completed = false;
+        image.TweenFade(0f, 0.5f).OnComplete(() => completed = true);
+        host.Step(3);
+        GameObject.Destroy(obj);
+        host.RunSeconds(1f);
+        Assert.False(Tween.IsTweening(image));
+        Assert.False(completed);
     }
 
     [Fact]
