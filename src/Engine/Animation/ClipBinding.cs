@@ -13,12 +13,16 @@ namespace Engine.Animation;
 /// </summary>
 internal sealed class ClipBinding
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), EventReceiver?> s_methods = new();
+
+    /// <summary>A behaviour's method an event calls, with the type of its one parameter (null when it takes none).</summary>
+    private sealed record EventReceiver(MethodInfo Method, Type? Parameter);
 
     private readonly Transform _root;
     private readonly Dictionary<AnimationClip, Transform?[]> _bones = [];
     private readonly Dictionary<AnimationClip, Component?[]> _faders = [];
     private readonly List<Behaviour> _receivers = [];
+    private readonly object?[] _oneArgument = new object?[1];
     private HashSet<string>? _reported;
 
     internal ClipBinding(Transform root) => _root = root;
@@ -149,14 +153,17 @@ internal sealed class ClipBinding
         for (int i = 0; i < _receivers.Count; i++)
         {
             var receiver = _receivers[i];
-            var method = Resolve(receiver.GetType(), e.FunctionName);
-            if (method is null) continue;
+            if (Resolve(receiver.GetType(), e.FunctionName) is not { } target) continue;
             received = true;
             try
             {
-                var parameters = method.GetParameters();
-                object?[]? args = parameters.Length == 0 ? null : [Convert(e.Argument, parameters[0].ParameterType, clip, e)];
-                method.Invoke(receiver, args);
+                object?[]? args = null;
+                if (target.Parameter is { } parameter)
+                {
+                    _oneArgument[0] = Convert(e.Argument, parameter, clip, e);
+                    args = _oneArgument;
+                }
+                target.Method.Invoke(receiver, args);
             }
             catch (TargetInvocationException ex) { obj.Context.Log.Exception(ex.InnerException ?? ex, receiver, $"animation event {e.FunctionName}"); }
             catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
@@ -183,12 +190,16 @@ internal sealed class ClipBinding
         return System.Convert.ChangeType(argument, type, CultureInfo.InvariantCulture);
     }
 
-    private static MethodInfo? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    private static EventReceiver? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
+            {
+                if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
+                var parameters = m.GetParameters();
+                if (parameters.Length <= 1) return new EventReceiver(m, parameters.Length == 0 ? null : parameters[0].ParameterType);
+            }
         }
         return null;
     });

@@ -112,6 +112,13 @@ public sealed class ParticleSystem : Behaviour
         if (!withChildren) { action(this); return; }
         s_children.Clear();
         GameObject.GetComponentsInChildren(s_children, includeInactive: true);
+        // Most effects are a single system: no copy. With children, a copy, as an action may play or stop other systems.
+        if (s_children.Count == 1)
+        {
+            s_children.Clear();
+            action(this);
+            return;
+        }
         var list = s_children.ToArray();
         s_children.Clear();
         foreach (var s in list) action(s);

@@ -51,7 +51,7 @@ public sealed class MaterialPropertyBlock
         return i >= 0 && _entries[i].Kind == Kind.Color ? _entries[i].Color : Color.Black;
     }
 
-    /// <summary>Copies every value of <paramref name="source"/> over this block's (the block keeps the others).</summary>
+    /// <summary>Copies every value of <paramref name="source"/> over this block's (this block's values are replaced).</summary>
     public void CopyFrom(MaterialPropertyBlock source)
     {
         ArgumentNullException.ThrowIfNull(source);
