@@ -234,6 +234,21 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void The_shipped_scene_pools_the_impact_effects_a_rifle_kill_takes()
+    {
+        using var game = new GameScene();
+        game.TapPrompt();
+        var zombie = game.Zombies()[0];
+        var hips = zombie.HipBone!.GameObject.GetComponent<Engine.Physics.Rigidbody>()!;
+        zombie.GunHit(10f, 999f, hips, System.Numerics.Vector3.UnitZ, hips.Transform.Position);
+        game.Host.Step(2);
+
+        Assert.True(zombie.IsDead);
+        Assert.True(Kestrum.Game.ObjectPooling.Instance!.GetFromPool("Wall_Impact") is not null, "the wall-impact pool exists");
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+
+    [Fact]
     public void A_level_won_without_kills_pays_nothing_and_says_0_x()
     {
         using var game = new GameScene(StoreAt(1, gold: 7));
