@@ -18,7 +18,7 @@ internal static class DesktopRun
             Console.Error.WriteLine(reason);
             return 3;
         }
-        var log = new GameLog { EchoLevel = options.LogLevel switch { "info" => LogType.Info, "error" => LogType.Error, _ => LogType.Warning } };
+        var log = new GameLog { EchoLevel = GameLauncher.ParseLevel(options.LogLevel) };
         using var context = createContext(log);
         if (context is null)
         {
@@ -59,7 +59,13 @@ internal static class DesktopRun
             if (!startScene(context, options.Scene)) return 1;
             if (options.Autoplay is { } levels) AttachAutoplay(host, context, levels, options.Passive);
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            exitCode = host.Run();
+            try { exitCode = host.Run(); }
+            catch (Engine.Scenes.SceneLoadException ex)
+            {
+                // As headless: a broken scene document says which file and where, rather than ending in a stack trace.
+                Console.Error.WriteLine(ex.Message);
+                exitCode = 1;
+            }
             wall.Stop();
             // All threads, the graphics driver's included (a software driver renders on worker threads).
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, host.FramesRun);

@@ -224,7 +224,7 @@ internal static class GameLauncher
         return true;
     }
 
-    private static LogType ParseLevel(string level) => level switch
+    internal static LogType ParseLevel(string level) => level switch
     {
         "info" => LogType.Info,
         "error" => LogType.Error,

@@ -63,7 +63,6 @@ public sealed class DesktopHost : IDisposable
     public TextRenderer Text { get; }
     public FrameStats Stats { get; } = new();
     public int FramesRun { get; private set; }
-    public bool IsMuted => _muted;
     public bool IsBorderless => _borderless;
 
     /// <summary>Where the picture sits in the window (window units).</summary>
@@ -72,18 +71,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window's size in window units.</summary>
     public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>Renderers drawn in the last frame.</summary>
-    public int RenderersDrawn => _drawer.DrawnLastFrame;
-
     public void AddDrawLayer(IDrawLayer layer) => DrawLayers.Of(Context).Add(layer);
 
-    /// <summary>Runs until the window closes, the game quits or a frame or time limit is reached; returns the exit code.</summary>
     /// <summary>
     /// Runs after the mouse and keys were read and before the frame, so a driver (autoplay, a test) can set the
     /// finger for the coming frame in place of the mouse.
     /// </summary>
     public Action<EngineContext>? BeforeFrame { get; set; }
 
+    /// <summary>Runs until the window closes, the game quits or a frame or time limit is reached; returns the exit code.</summary>
     public int Run()
     {
         int frameLimit = _options.FrameLimit ?? int.MaxValue;

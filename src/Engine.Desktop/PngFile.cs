@@ -15,8 +15,10 @@ public static unsafe class PngFile
         }
     }
 
+    /// <summary>Needs no window.</summary>
     public static (int Width, int Height, byte[] Rgba) Read(string path)
     {
+        if (!File.Exists(path)) throw new FileNotFoundException($"No picture at '{path}'.", path);
         var image = Raylib.LoadImage(path);
         if (image.Data == null) throw new IOException($"{path} is not a readable image.");
         try

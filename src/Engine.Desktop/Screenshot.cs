@@ -41,19 +41,4 @@ public static unsafe class Screenshot
         }
         finally { Raylib.MemFree(data); }
     }
-
-    /// <summary>Reads a PNG as RGBA bytes, rows from the top. Needs no window.</summary>
-    public static (int Width, int Height, byte[] Rgba) ReadPng(string path)
-    {
-        if (!File.Exists(path)) throw new FileNotFoundException($"No picture at '{path}'.", path);
-        var image = Raylib.LoadImage(path);
-        if (image.Data is null) throw new InvalidDataException($"'{path}' is not a readable image.");
-        try
-        {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            return (image.Width, image.Height, bytes);
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
 }

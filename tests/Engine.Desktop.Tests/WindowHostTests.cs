@@ -154,7 +154,7 @@ public sealed class WindowHostTests
 
     private static (int R, int G, int B) Pixel(string path, int x, int y)
     {
-        var (w, _, rgba) = Screenshot.ReadPng(path);
+        var (w, _, rgba) = PngFile.Read(path);
         float scale = w / 540f;
         int i = ((int)(y * scale) * w + (int)(x * scale)) * 4;
         return (rgba[i], rgba[i + 1], rgba[i + 2]);

@@ -40,7 +40,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.Matches(@"^run frames 20 game_seconds [0-9.]+ wall_ms \d+ allocated_bytes \d+$", run.Output.Trim());
 
-        var (w, h, rgba) = Screenshot.ReadPng(path);
+        var (w, h, rgba) = PngFile.Read(path);
         var pic = new Picture(w, h, rgba);
         Assert.True(w >= 800 && h >= 800, $"picture {w} × {h}");
         // Screens with more pixels per window unit give a bigger picture; compare in window units.

@@ -68,9 +68,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _locVigParams = Loc(_vignette, "vignetteParams");
     }
 
-    /// <summary>Renderers drawn and skipped (outside the view) in the last frame.</summary>
-    public int DrawnLastFrame { get; private set; }
-    public int CulledLastFrame { get; private set; }
 
     private Shader LoadShader(string name, string vertex, string fragment, out bool ok)
     {
@@ -90,7 +87,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (camera is null)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            DrawnLastFrame = CulledLastFrame = 0;
             return;
         }
         var settings = world.Settings;
@@ -173,7 +169,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawRenderers(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float tanHalf, float aspect, float far)
     {
         var renderers = world.Renderers;
-        int drawn = 0, culled = 0;
         if (_litOk) BeginFast();
         float tanHalfX = tanHalf * aspect;
         float secY = MathF.Sqrt(1f + tanHalf * tanHalf), secX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
@@ -193,10 +188,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var rel = worldCenter - camPos;
             float z = Vector3.Dot(rel, forward), x = Vector3.Dot(rel, right), y = Vector3.Dot(rel, up);
             if (z < -radius || z - radius > far || MathF.Abs(x) - z * tanHalfX > radius * secX || MathF.Abs(y) - z * tanHalf > radius * secY)
-            {
-                culled++;
                 continue;
-            }
 
             var mirrored = model * s_mirror;
             if (values.Color.A < 0.999f)
@@ -209,25 +201,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 }
                 _transparent[_transparentCount] = new Transparent(gpuMesh, mirrored, values);
                 _transparentKeys[_transparentCount++] = -z;
-                drawn++;
                 continue;
             }
             if (_litOk)
             {
                 DrawFast(gpuMesh, mirrored, ref values, aspect);
-                drawn++;
                 continue;
             }
             var rlModel = Matrix4x4.Transpose(mirrored);
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(values.Color);
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
-            drawn++;
         }
         DrawTransparent(aspect);
         if (_litOk) EndFast();
-        DrawnLastFrame = drawn;
-        CulledLastFrame = culled;
     }
 
     private readonly record struct Transparent(Raylib_cs.Mesh Gpu, Matrix4x4 Mirrored, MaterialValues Values);

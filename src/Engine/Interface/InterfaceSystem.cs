@@ -25,7 +25,6 @@ public sealed class InterfaceSystem : IFrameSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<Selectable> _selectables = [];
     private readonly PointerEventData _event = new();
-    private readonly List<Graphic> _graphicsScratch = [];
 
     private bool _pressActive;
     private bool _pressClaimed;
@@ -330,7 +329,6 @@ public sealed class InterfaceSystem : IFrameSystem
         }
         var ownMask = obj.GetComponent<Mask>();
         bool masking = ownMask is { Enabled: true } && ownMask.Graphic is not null;
-        _graphicsScratch.Clear();
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic { Enabled: true } gr) continue;
