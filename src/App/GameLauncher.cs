@@ -54,6 +54,7 @@ internal static class GameLauncher
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var wall = Stopwatch.StartNew();
         int frames = 0;
+        bool stalled = false;
         void AfterFrame() => frames++;
         try
         {
@@ -61,7 +62,12 @@ internal static class GameLauncher
             {
                 var played = AutoplayRunner.Play(host, new GameAutoplayView(), levels, options.Passive,
                     levelEnded: result => Console.WriteLine(result.ToString()), afterFrame: AfterFrame);
-                if (played.Count < levels) Console.Error.WriteLine($"autoplay stopped after {played.Count} of {levels} level(s).");
+                if (played.Count < levels)
+                {
+                    // Fewer levels than asked for is a failed run, not a finished one.
+                    Console.Error.WriteLine($"autoplay stopped after {played.Count} of {levels} level(s).");
+                    stalled = true;
+                }
             }
             else
             {
@@ -82,7 +88,7 @@ internal static class GameLauncher
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"run frames {frames} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
-        return context.ExitCode;
+        return stalled ? 1 : context.ExitCode;
     }
 
     /// <summary>The context of a window run, or null when the settings or the data folder are unusable (already reported).</summary>
