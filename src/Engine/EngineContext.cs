@@ -196,11 +196,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Lifecycle.Dispatch(Lifecycle.QuitList, static b => b.OnApplicationQuit(), "OnApplicationQuit");
-        foreach (var scene in (Scene[])[Scenes.ActiveScene, Scenes.PersistentScene])
-        {
-            var roots = scene.RootList;
-            for (int i = roots.Count - 1; i >= 0; i--) if (i < roots.Count) Lifecycle.DestroyNow(roots[i]);
-        }
+        foreach (var scene in (Scene[])[Scenes.ActiveScene, Scenes.PersistentScene]) scene.DestroyAllRoots(Lifecycle);
         Lifecycle.ProcessDestroyQueue();
     }
 

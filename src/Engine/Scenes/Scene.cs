@@ -32,6 +32,20 @@ public sealed class Scene
 
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
 
+    /// <summary>
+    /// Destroys every root now, last first, including roots that OnDisable or OnDestroy callbacks create meanwhile
+    /// (a fixed walk over the list would leave those alive in a scene nobody can reach).
+    /// </summary>
+    internal void DestroyAllRoots(Lifecycle lifecycle)
+    {
+        while (_roots.Count > 0)
+        {
+            var root = _roots[^1];
+            if (root.IsDestroyed) _roots.RemoveAt(_roots.Count - 1);
+            else lifecycle.DestroyNow(root);
+        }
+    }
+
     internal int RootIndexOf(GameObject obj) => _roots.IndexOf(obj);
 
     internal void SetRootIndex(GameObject obj, int index)

@@ -48,15 +48,18 @@ public sealed class SceneManager
         _buildList.AddRange(names);
     }
 
-    /// <summary>Replaces the active scene at the end of this frame.</summary>
-    public SceneLoadOperation LoadScene(string name) => Queue(Resolve(name), _buildList.IndexOf(name), allowActivation: true);
+    /// <summary>
+    /// Replaces the active scene at the end of this frame: prepared there on the main thread, ahead of any background
+    /// load, so the window and headless runs switch on the same frame.
+    /// </summary>
+    public SceneLoadOperation LoadScene(string name) => Queue(Resolve(name), _buildList.IndexOf(name), inBackground: false);
 
     public SceneLoadOperation LoadScene(int buildIndex) => LoadScene(NameAt(buildIndex));
 
     /// <summary>Starts preparing a scene in the background; it becomes active once allowed and prepared.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameAt(buildIndex));
 
-    public SceneLoadOperation LoadSceneAsync(string name) => Queue(Resolve(name), _buildList.IndexOf(name), allowActivation: true);
+    public SceneLoadOperation LoadSceneAsync(string name) => Queue(Resolve(name), _buildList.IndexOf(name), inBackground: true);
 
     private string NameAt(int buildIndex) =>
         (uint)buildIndex < (uint)_buildList.Count
@@ -66,9 +69,14 @@ public sealed class SceneManager
     private SceneDefinition Resolve(string name) =>
         _definitions.TryGetValue(name, out var d) ? d : throw new KeyNotFoundException($"No scene named '{name}' is known.");
 
-    private SceneLoadOperation Queue(SceneDefinition definition, int buildIndex, bool allowActivation)
+    private SceneLoadOperation Queue(SceneDefinition definition, int buildIndex, bool inBackground)
     {
-        var op = new SceneLoadOperation(definition, buildIndex) { AllowSceneActivation = allowActivation };
+        var op = new SceneLoadOperation(definition, buildIndex) { AllowSceneActivation = true };
+        if (!inBackground)
+        {
+            _loads.Insert(0, op);
+            return op;
+        }
         if (PrepareOnWorkerThread) op.Preparation = Task.Run(definition.Prepare);
         _loads.Add(op);
         return op;
@@ -108,11 +116,7 @@ public sealed class SceneManager
     private Scene Activate(SceneDefinition definition, int buildIndex, object? prepared)
     {
         var outgoing = ActiveScene;
-        var roots = outgoing.RootList;
-        for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            if (i < roots.Count) _context.Lifecycle.DestroyNow(roots[i]);
-        }
+        outgoing.DestroyAllRoots(_context.Lifecycle);
         outgoing.IsLoaded = false;
         var scene = new Scene(definition.Name, buildIndex);
         ActiveScene = scene;

@@ -74,6 +74,40 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_plain_load_switches_at_the_end_of_the_frame_even_with_worker_preparation_and_a_held_background_load()
+    {
+        var built = new List<string>();
+        using var host = HostWithScenes(built);
+        var scenes = host.Context.Scenes;
+        scenes.PrepareOnWorkerThread = true;
+        scenes.Register(new SceneDefinition("Slow", () => { Thread.Sleep(200); return "slow"; }, (s, _) => new GameObject("slow")));
+        scenes.LoadSceneAsync("Game").AllowSceneActivation = false;
+
+        scenes.LoadScene("Slow");
+        host.Step();
+        Assert.Equal("Slow", scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_torn_down_go_with_it()
+    {
+        var built = new List<string>();
+        using var host = HostWithScenes(built);
+        GameObject.Find("loader")!.AddComponent<MakesAnObjectWhenDestroyed>();
+
+        host.Context.Scenes.LoadScene("Game");
+        host.Step();
+        Assert.Null(GameObject.Find("made during teardown"));
+        Assert.True(MakesAnObjectWhenDestroyed.Made!.IsDestroyed);
+    }
+
+    private sealed class MakesAnObjectWhenDestroyed : Behaviour
+    {
+        public static GameObject? Made;
+        protected internal override void OnDestroy() => Made = new GameObject("made during teardown");
+    }
+
+    [Fact]
     public void Loading_by_name_and_unknown_scenes()
     {
         var built = new List<string>();
