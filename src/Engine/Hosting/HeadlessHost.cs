@@ -41,11 +41,14 @@ public sealed class HeadlessHost : IDisposable
     public void RunSeconds(float gameSeconds)
     {
         double end = Context.Clock.TimeAsDouble + gameSeconds - 1e-6;
-        int guard = 0;
+        // A minute of frames in which game time stands still is a stuck run (time scale 0), not a slow one.
+        int still = 0;
         while (Context.Clock.TimeAsDouble < end)
         {
+            double before = Context.Clock.TimeAsDouble;
             Step();
-            if (++guard > 10_000_000) throw new InvalidOperationException("Game time does not advance (is the time scale 0?).");
+            still = Context.Clock.TimeAsDouble > before ? 0 : still + 1;
+            if (still > 3600) throw new InvalidOperationException("Game time does not advance (is the time scale 0?).");
         }
     }
 
