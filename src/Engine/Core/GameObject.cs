@@ -20,7 +20,6 @@ public sealed class GameObject : EngineObject
         Scene = context.Scenes.ActiveScene;
         Scene.AddRoot(this);
         ActiveInHierarchy = true;
-        context.Lifecycle.ObjectCreated(this);
     }
 
     public EngineContext Context { get; }

@@ -24,7 +24,6 @@ public sealed class Lifecycle
     /// <summary>Number of objects waiting to be destroyed at the end of this frame.</summary>
     public int PendingDestroyCount => _pendingDestroy.Count;
 
-    internal void ObjectCreated(GameObject obj) { }
 
     internal void ComponentAdded(GameObject owner, Component component)
     {
@@ -119,10 +118,7 @@ public sealed class Lifecycle
             var b = _pendingStarts[i];
             b.StartQueued = false;
             if (b.IsDestroyed || b.Started) continue;
-            if (!b.IsLive)
-            {
-                continue; // disabled before it started: it starts when enabled again
-            }
+            if (!b.IsLive) continue; // disabled before it started: it starts when enabled again
             b.Started = true;
             Call(b, static x => x.Start(), "Start");
         }

@@ -26,9 +26,6 @@ public sealed class Transform
 
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
-    /// <summary>Counts changes of this transform's own local values; readers compare it with a value they kept.</summary>
-    public int Version { get; private set; }
-
     public Transform? Parent => _parent;
 
     public Transform Root
@@ -307,11 +304,7 @@ public sealed class Transform
 
     // ---- caching ----------------------------------------------------------------------------------------
 
-    private void Changed()
-    {
-        Version++;
-        MarkStale();
-    }
+    private void Changed() => MarkStale();
 
     private void MarkStale()
     {

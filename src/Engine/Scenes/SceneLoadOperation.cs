@@ -18,10 +18,9 @@ public sealed class SceneLoadOperation : CustomYieldInstruction
     internal SceneDefinition Definition { get; }
     internal int BuildIndex { get; }
     internal Task<object?>? Preparation;
-    internal float PreparedFraction;
 
-    /// <summary>0 to 0.9 while preparing, 0.9 while waiting for activation, 1 when done.</summary>
-    public float Progress => IsDone ? 1f : Preparation is { IsCompleted: true } ? 0.9f : 0.9f * Math.Clamp(PreparedFraction, 0f, 0.99f);
+    /// <summary>0 while preparing, 0.9 once prepared and waiting for activation, 1 when done.</summary>
+    public float Progress => IsDone ? 1f : Preparation is { IsCompleted: true } ? 0.9f : 0f;
 
     /// <summary>While false the prepared scene waits at progress 0.9.</summary>
     public bool AllowSceneActivation { get; set; } = true;
