@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Desktop.Audio;
-using Engine.Diagnostics;
 
 namespace Engine.Desktop.Tests;
 
@@ -10,10 +9,9 @@ public sealed class AudioOutputTests
     [Fact]
     public void Sound_works_with_or_without_a_device_and_many_voices_never_crash()
     {
-        var warnings = new List<string>();
-        using var log = new GameLog();
-        log.MessageReceived += (text, _, type) => { if (type == LogType.Warning) warnings.Add(text); };
-        using var output = new RaylibAudioOutput(log);
+        var log = new LogCapture();
+        using var engineLog = log.Log;
+        using var output = new RaylibAudioOutput(engineLog);
 
         var samples = new float[4410];
         for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.1f) * 0.5f;
@@ -34,7 +32,7 @@ public sealed class AudioOutputTests
         else
         {
             Assert.All(voices, v => Assert.Equal(0, v));
-            Assert.Single(warnings, w => w.Contains("runs silently"));
+            Assert.Single(log.Warnings, w => w.Contains("runs silently"));
         }
     }
 }

@@ -115,9 +115,7 @@ public sealed class WindowTests : IDisposable
 
     private static HeadlessHost DemoWithoutWindow(int width, int height)
     {
-        var folder = ContentFolder.Locate();
-        Assert.NotNull(folder);
-        var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
+        var host = new TestHostBuilder().WithContent(RepositoryContent.Folder).Build();
         host.Context.Screen.SetSize(width, height);
         ContentTypes.RegisterAssembly(typeof(DemoScene).Assembly);
         host.Context.Scenes.Register(ContentLibrary.Of(host.Context).LoadScene("Scenes/Demo.json"));

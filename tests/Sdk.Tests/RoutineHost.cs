@@ -1,8 +1,6 @@
 using System.Collections;
-using Engine;
 using Engine.Core;
 using Engine.Hosting;
-using TavlioSDK;
 using TavlioSDK.Module.Core;
 
 namespace Sdk.Tests;
@@ -10,20 +8,19 @@ namespace Sdk.Tests;
 /// <summary>A fresh headless engine with the SDK's class-wide state reset and a behaviour to run routines on.</summary>
 internal sealed class RoutineHost : IDisposable
 {
+    private readonly LogCapture _log;
+
     public RoutineHost(TavlioSDK.Module.Core.Settings? settings = null)
     {
-        EngineContext.ResetStaticState();
-        Tavlio.ResetStaticState();
+        Host = SdkTestHost.Builder().CaptureLog(out _log).Build();
         SdkResources.Loader = (_, type) => type == typeof(TavlioSDK.Module.Core.Settings) ? settings : null;
-        Host = new HeadlessHost();
-        Log = [];
-        Host.Context.Log.MessageReceived += (text, _, type) => Log.Add(text);
         Runner = new GameObject("Runner").AddComponent<RoutineRunner>();
     }
 
     public HeadlessHost Host { get; }
 
-    public List<string> Log { get; }
+    /// <summary>The text of every engine log entry so far.</summary>
+    public IReadOnlyList<string> Log => _log.Lines;
 
     public RoutineRunner Runner { get; }
 
@@ -43,7 +40,6 @@ internal sealed class RoutineHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Tavlio.ResetStaticState();
         SdkResources.Loader = null;
     }
 }

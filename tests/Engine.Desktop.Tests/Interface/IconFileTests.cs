@@ -11,7 +11,7 @@ public class IconFileTests
     [Fact]
     public void Shipped_icons_match_the_painted_icons()
     {
-        string folder = Path.Combine(InterfaceRenderHarness.ContentFolder()!, "Icons");
+        string folder = RepositoryContent.File("Icons");
         bool update = Environment.GetEnvironmentVariable("ICONS_UPDATE") == "1";
         if (update) Directory.CreateDirectory(folder);
         foreach (var name in InterfaceIcons.Names)

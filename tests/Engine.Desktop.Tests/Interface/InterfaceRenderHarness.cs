@@ -9,8 +9,6 @@ namespace Engine.Desktop.Tests.Interface;
 /// </summary>
 internal static class InterfaceRenderHarness
 {
-    public static string? ContentFolder() => Engine.Content.ContentFolder.Locate(AppContext.BaseDirectory);
-
     /// <summary>Loads the interface demo scene from the content folder.</summary>
     public static void LoadDemo(HeadlessHost host)
     {
@@ -19,7 +17,7 @@ internal static class InterfaceRenderHarness
     }
 
     public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath) =>
-        InterfaceSnapshot.Render(ContentFolder(), width, height, build, frames, pngPath);
+        InterfaceSnapshot.Render(RepositoryContent.Folder, width, height, build, frames, pngPath);
 
     /// <summary>The pixel at an engine screen point (bottom-left origin).</summary>
     public static (byte R, byte G, byte B, byte A) At((int Width, int Height, byte[] Rgba) shot, float x, float y)

@@ -180,7 +180,7 @@ public class AnimationTests
     public void Unknown_parameters_and_slots_are_reported_once_and_change_nothing()
     {
         using var host = new HeadlessHost();
-        var log = new LogRecorder(host.Context);
+        var log = new LogCapture(host.Context.Log);
         var table = new AnimatorOverrideController(Zombie());
         var (animator, _) = Spawn(table);
         animator.SetTrigger("jump");
@@ -190,9 +190,10 @@ public class AnimationTests
         table["Dance"] = Pose("Dance", 5f);
         host.Step();
         Assert.Equal("Idle", animator.CurrentStateName);
-        Assert.Equal(3, log.Lines.Count);
-        Assert.Contains(log.Lines, l => l.Contains("'jump'") && l.Contains("no parameter"));
-        Assert.Contains(log.Lines, l => l.Contains("'Dance'") && l.Contains("Action"));
+        var warnings = log.AtLeast(Diagnostics.LogType.Warning);
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, l => l.Contains("'jump'") && l.Contains("no parameter"));
+        Assert.Contains(warnings, l => l.Contains("'Dance'") && l.Contains("Action"));
     }
 
     [Fact]

@@ -67,13 +67,13 @@ public class AudioTests
     public void A_failing_output_is_logged_and_the_source_still_keeps_time()
     {
         using var host = new HeadlessHost();
-        var log = new Tweens.LogRecorder(host.Context);
+        var log = new LogCapture(host.Context.Log);
         AudioSystem.Of(host.Context).Output = new BrokenOutput();
         var source = new GameObject("track").AddComponent<AudioSource>();
         source.clip = Tone(0.2f);
         source.Play();
         Assert.True(source.IsPlaying);
-        Assert.Single(log.Lines);
+        Assert.Single(log.AtLeast(Diagnostics.LogType.Warning));
     }
 
     private sealed class RecordingOutput : IAudioOutput

@@ -4,42 +4,8 @@ namespace Engine.Tests.Audio;
 
 public class SoundContentTests
 {
-    private static readonly string SoundsFolder = Path.Combine(RepositoryRoot(), "content", "Sounds");
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ZombieBat.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (with ZombieBat.sln) was not found above the test folder.");
-    }
-
-    // Every sound effect the game names, except the one that plays nothing.
-    public static TheoryData<string> Effects() =>
-    [
-        "SFX_Wood", "SFX_Glass", "SFX_Metal", "SFX_Stone", "SFX_Plastic", "SFX_Ceramic", "SFX_Thrash", "SFX_Washer",
-        "SFX_Zombie_Impact", "SFX_Object_Impact", "SFX_Swing", "SFX_UIPop", "SFX_Punch", "SFX_Kick", "SFX_Basket",
-        "SFX_Shock", "SFX_Explosion", "SFX_ThrowBack", "SFX_Zombie_Hit", "SFX_Win",
-    ];
-
-    [Theory]
-    [MemberData(nameof(Effects))]
-    public void Each_effect_synthesises_to_a_short_audible_unclipped_sound(string effect)
-    {
-        var clip = SynthSound.Load(Path.Combine(SoundsFolder, effect + ".json"));
-        Assert.Equal(effect, clip.Name);
-        Assert.InRange(clip.Length, 0.08f, 2f);
-        float peak = 0f;
-        double energy = 0;
-        foreach (float s in clip.Samples)
-        {
-            peak = MathF.Max(peak, MathF.Abs(s));
-            energy += s * s;
-        }
-        float rms = (float)Math.Sqrt(energy / clip.Samples.Length);
-        Assert.InRange(peak, 0.5f, 0.95f);
-        Assert.True(rms > 0.02f, $"{effect} is nearly silent (rms {rms})");
-        Assert.Equal(0f, clip.Samples[^1]);
-    }
+    // Shipped descriptions serve as realistic inputs (noise, filters, sweeps).
+    private static readonly string SoundsFolder = RepositoryContent.File("Sounds");
 
     [Fact]
     public void The_same_description_always_makes_the_same_samples()

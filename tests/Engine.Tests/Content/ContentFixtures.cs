@@ -116,7 +116,7 @@ public sealed class TempContent : IDisposable
 
     /// <summary>A fresh headless host whose library reads this folder.</summary>
     public HeadlessHost Host(ProjectSettings? settings = null) =>
-        new(new EngineOptions { ContentFolder = Root, Settings = settings ?? new ProjectSettings() });
+        new TestHostBuilder().WithContent(Root, settings).Build();
 
     public void Dispose()
     {

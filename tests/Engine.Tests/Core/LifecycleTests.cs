@@ -196,12 +196,12 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
-        var errors = new List<string>();
-        host.Context.Log.MessageReceived += (text, _, type) => { if (type >= Diagnostics.LogType.Error) errors.Add(text); };
+        var log = new LogCapture(host.Context.Log);
         new GameObject("bad").AddProbe(journal, p => p.OnUpdateDo = _ => throw new InvalidOperationException("boom"));
         var good = new GameObject("good").AddProbe(journal);
         host.Step(2);
         Assert.Equal(2, good.Updates);
+        var errors = log.Errors;
         Assert.Equal(2, errors.Count);
         Assert.Contains("boom", errors[0]);
     }

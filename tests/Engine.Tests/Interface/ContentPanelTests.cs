@@ -49,8 +49,7 @@ public class ContentPanelTests
     [Fact]
     public void The_demo_scene_loads_from_content_and_its_controls_work()
     {
-        string folder = ContentFolder.Locate(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
-        using var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
+        using var host = new TestHostBuilder().WithContent(RepositoryContent.Folder).Build();
         ContentLibrary.Of(host.Context).RegisterScenes();
         host.Context.Scenes.LoadImmediately(InterfaceDemo.SceneName);
         host.Step(2);

@@ -10,7 +10,7 @@ internal sealed class InterfaceFixture : IDisposable
 {
     public InterfaceFixture(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost();
+        Host = new TestHostBuilder().Build();
         Host.Context.Screen.SetSize(width, height);
         Canvas = NewCanvas("Canvas", 0);
     }

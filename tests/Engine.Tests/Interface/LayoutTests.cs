@@ -128,13 +128,12 @@ public class LayoutTests
     public void A_broken_reference_resolution_is_reported_once_and_the_canvas_still_lays_out()
     {
         using var f = new InterfaceFixture();
-        var errors = new List<string>();
-        f.Host.Context.Log.MessageReceived += (text, _, _) => errors.Add(text);
+        var log = new LogCapture(f.Host.Context.Log);
         var scaler = f.Canvas.GameObject.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(0, 960);
         f.Host.Step(3);
         Assert.Equal(1f, f.Canvas.ScaleFactor);
-        Assert.Single(errors, e => e.Contains("reference resolution"));
+        Assert.Single(log.Lines, e => e.Contains("reference resolution"));
     }
 }

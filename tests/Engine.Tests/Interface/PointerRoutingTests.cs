@@ -175,12 +175,11 @@ public class PointerRoutingTests
         var journal = new List<string>();
         var button = f.NewButton(f.Canvas.GameObject, "B", Vector2.Zero, new(100, 100), journal);
         button.Clicked += () => throw new InvalidOperationException("boom");
-        var errors = new List<string>();
-        f.Host.Context.Log.MessageReceived += (text, _, _) => errors.Add(text);
+        var log = new LogCapture(f.Host.Context.Log);
         f.Host.Tap(Centre);
         f.Host.Tap(Centre);
         Assert.Equal(["B", "B"], journal);
-        Assert.Equal(2, errors.Count(e => e.Contains("boom")));
+        Assert.Equal(2, log.Lines.Count(e => e.Contains("boom")));
     }
 
     [Fact]

@@ -232,13 +232,12 @@ public sealed class ContactTests
         var box = scene.Box(new Vector3(0f, 1f, 0f));
         box.GameObject.AddComponent<Throwing>();
         var log = box.GameObject.AddComponent<PhysicsRecorder>();
-        var errors = new List<string>();
-        scene.Context.Log.MessageReceived += (message, _, _) => errors.Add(message);
+        var captured = new LogCapture(scene.Context.Log);
 
         scene.Step(60);
 
         Assert.Equal(1, log.CollisionEnters);
-        Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(captured.Lines, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
     private sealed class Throwing : Behaviour

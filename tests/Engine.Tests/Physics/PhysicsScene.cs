@@ -10,7 +10,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene(bool deterministic = true, ProjectSettings? settings = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Settings = settings ?? new ProjectSettings() });
+        Host = new TestHostBuilder().WithSettings(settings ?? new ProjectSettings()).Build();
         World = PhysicsWorld.Of(Host.Context);
         World.Deterministic = deterministic;
     }

@@ -27,7 +27,7 @@ public sealed class DataFolderTests
     public void Reset_deletes_the_save_data_and_keeps_the_logs()
     {
         using var folder = new TempFolder();
-        var log = new LogRecorder();
+        var log = new LogCapture();
         using (var store = new SqliteKeyValueStore(DataFolder.StorePath(folder.Path), log.Log))
         {
             store.SetInt("Level", 4);

@@ -7,7 +7,7 @@ namespace Engine.Tests.Storage;
 public sealed class SqliteKeyValueStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     private string StorePath => DataFolder.StorePath(_folder.Path);
 

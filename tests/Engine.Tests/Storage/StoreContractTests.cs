@@ -148,7 +148,7 @@ public sealed class StoreContractTests
     private sealed class StoreUnderTest : IDisposable
     {
         private readonly TempFolder? _folder;
-        private readonly LogRecorder _log = new();
+        private readonly LogCapture _log = new();
 
         public StoreUnderTest(string backend)
         {

@@ -24,7 +24,7 @@ public sealed class StoreProcessTests : IDisposable
         // The writes are still only in the write-ahead log: the reopening below recovers them from it.
         Assert.True(new FileInfo(DataFolder.StorePath(_folder.Path) + "-wal").Length > 0);
 
-        var log = new LogRecorder();
+        var log = new LogCapture();
         using var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log);
         Assert.IsType<SqliteKeyValueStore>(store);
         Assert.Equal(1000, store.GetInt("Level"));

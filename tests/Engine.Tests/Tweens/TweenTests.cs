@@ -270,7 +270,7 @@ public class TweenTests
     public void Tweens_of_a_destroyed_object_die_quietly_and_kill_all_stops_the_rest()
     {
         using var host = new HeadlessHost();
-        var log = new LogRecorder(host.Context);
+        var log = new LogCapture(host.Context.Log);
         var doomed = Thing("doomed");
         var kept = Thing("kept");
         doomed.TweenMove(Vector3.One, 1f);
@@ -282,7 +282,7 @@ public class TweenTests
         Assert.Equal(2, Tween.KillAll());
         host.Step();
         Assert.Equal(0, TweenRunner.Of(host.Context).RunningCount);
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.AtLeast(Diagnostics.LogType.Warning));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 using Kestrum.Core;
@@ -15,22 +14,16 @@ namespace Game.Tests.Flow;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public static readonly string ContentRoot = ContentFolder.Locate(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException("The content folder was not found beside the tests.");
+    private readonly LogCapture _log;
 
     public GameScene(IKeyValueStore? store = null, string? dataFolder = null, Action<EngineContext>? beforeLoad = null)
     {
-        EngineContext.ResetStaticState();
-        ContentTypes.RegisterAssembly(typeof(GameManager).Assembly);
-        ContentTypes.RegisterAssembly(typeof(TavlioSDK.Outside.GameAnalyticsSimulation).Assembly);
-        Host = new HeadlessHost(new EngineOptions
-        {
-            Seed = 3, Store = store, DataFolder = dataFolder, ContentFolder = ContentRoot, Headless = true,
-            Settings = ProjectSettingsLoader.LoadFromFolder(ContentRoot),
-        });
-        Context.Log.MinimumLevel = LogType.Info;
-        Context.Log.ErrorWriter = TextWriter.Null;
-        Context.Log.MessageReceived += (text, _, type) => { if (type >= LogType.Error) Errors.Add(text); };
+        Host = new TestHostBuilder()
+            .WithShippedContent()
+            .WithContentTypes(typeof(GameManager).Assembly, typeof(TavlioSDK.Outside.GameAnalyticsSimulation).Assembly)
+            .WithSeed(3).WithStore(store).WithDataFolder(dataFolder)
+            .CaptureLog(out _log)
+            .Build();
         beforeLoad?.Invoke(Context);
         ContentLibrary.Of(Context).RegisterBuildScenes();
         Context.Scenes.LoadImmediately("Game");
@@ -39,7 +32,7 @@ internal sealed class GameScene : IDisposable
 
     public HeadlessHost Host { get; }
     public EngineContext Context => Host.Context;
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Errors;
 
     public GameManager Manager => GameManager.Instance!;
     public LevelManager Levels => LevelManager.Instance!;

@@ -29,23 +29,19 @@ public sealed class GameSceneWindowTests
 
     private static (EngineContext Context, GameManager Manager) Run(string file, bool play, float seconds)
     {
-        EngineContext.ResetStaticState();
-        ContentTypes.RegisterAssembly(typeof(GameManager).Assembly);
-        var context = new EngineContext(new EngineOptions
-        {
-            Headless = false, Store = new MemoryKeyValueStore(), ContentFolder = GameScene.ContentRoot,
-            Settings = ProjectSettingsLoader.LoadFromFolder(GameScene.ContentRoot),
-        });
+        var context = new EngineContext(new TestHostBuilder()
+            .Windowed().WithShippedContent().WithContentTypes(typeof(GameManager).Assembly).WithStore(new MemoryKeyValueStore())
+            .BuildOptions());
         Directory.CreateDirectory(ScreenshotFolder);
         string path = Path.Combine(ScreenshotFolder, file);
         File.Delete(path);
         using (var host = new DesktopHost(context, new DesktopOptions
         {
             WindowWidth = 540, WindowHeight = 960, SecondLimit = seconds, ScreenshotPath = path,
-            ContentFolder = GameScene.ContentRoot, PauseOnFocusLoss = false,
+            ContentFolder = RepositoryContent.Folder, PauseOnFocusLoss = false,
         }))
         {
-            using var layer = new InterfaceDrawLayer(context, GameScene.ContentRoot);
+            using var layer = new InterfaceDrawLayer(context, RepositoryContent.Folder);
             host.AddDrawLayer(layer);
             ContentLibrary.Of(context).RegisterBuildScenes();
             context.Scenes.LoadImmediately("Game");

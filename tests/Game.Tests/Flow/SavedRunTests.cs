@@ -62,17 +62,15 @@ public sealed class SavedRunTests : IDisposable
     [Fact]
     public void An_event_log_that_cannot_be_written_is_reported_once_and_play_goes_on()
     {
-        var log = new GameLog { ErrorWriter = TextWriter.Null };
-        var errors = new List<string>();
-        log.MessageReceived += (text, _, type) => { if (type >= LogType.Error) errors.Add(text); };
+        var log = new LogCapture();
         // A folder where the file should be: every append fails.
         string path = Path.Combine(_folder, "blocked");
         Directory.CreateDirectory(path);
-        var client = new GameAnalyticsSimulation(path, log);
+        var client = new GameAnalyticsSimulation(path, log.Log);
 
         client.NewProgressionEvent("Start", "level_1");
         client.NewProgressionEvent("Complete", "level_1");
 
-        Assert.Contains("cannot be written", Assert.Single(errors));
+        Assert.Contains("cannot be written", Assert.Single(log.Errors));
     }
 }

@@ -1,4 +1,3 @@
-using Engine;
 using Kestrum.Core;
 
 namespace Game.Tests.Framework;
@@ -9,7 +8,7 @@ public sealed class CustomEventManagerTests
     [Fact]
     public void Subscribing_then_unsubscribing_leaves_nothing_to_call_and_unknown_names_do_nothing()
     {
-        EngineContext.ResetStaticState();
+        TestHostBuilder.ResetStaticState();
         int calls = 0;
         Action callback = () => calls++;
         CustomEventManager.Subscribe("Boom", callback);
@@ -29,7 +28,7 @@ public sealed class CustomEventManagerTests
     [Fact]
     public void Typed_callbacks_receive_the_argument_and_unsubscribe_by_the_same_callback()
     {
-        EngineContext.ResetStaticState();
+        TestHostBuilder.ResetStaticState();
         var seen = new List<int>();
         Action<int> first = seen.Add;
         Action<int> second = v => seen.Add(-v);

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Game.Tests.Framework;
@@ -9,18 +8,13 @@ namespace Game.Tests.Framework;
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1)
-    {
-        EngineContext.ResetStaticState();
-        Host = new HeadlessHost(new EngineOptions { Seed = seed });
-        Context.Log.MinimumLevel = LogType.Info;
-        Context.Log.ErrorWriter = TextWriter.Null;
-        Context.Log.MessageReceived += (text, _, type) => { if (type >= LogType.Error) Errors.Add(text); };
-    }
+    private readonly LogCapture _log;
+
+    public TestWorld(int seed = 1) => Host = new TestHostBuilder().WithSeed(seed).CaptureLog(out _log).Build();
 
     public HeadlessHost Host { get; }
     public EngineContext Context => Host.Context;
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Errors;
 
     public void Dispose() => Host.Dispose();
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
 using Kestrum.Core;
@@ -20,15 +19,14 @@ internal sealed class ZombieWorld : IDisposable
     public const string Brute = "Templates/Zombies/Zombie Brute.json";
     public const string Runner = "Templates/Zombies/Zombie Runner.json";
 
+    private readonly LogCapture _log;
+
     public ZombieWorld(bool recordLinks = true)
     {
-        EngineContext.ResetStaticState();
-        var folder = ContentFolder.Locate() ?? throw new InvalidOperationException("The content folder was not found.");
-        Host = new HeadlessHost(new EngineOptions { Settings = ProjectSettingsLoader.LoadFromFolder(folder), ContentFolder = folder, Seed = 7 });
-        Context.Log.MinimumLevel = LogType.Info;
-        Context.Log.ErrorWriter = TextWriter.Null;
-        Context.Log.MessageReceived += (text, _, type) => { if (type >= LogType.Error) Errors.Add(text); };
-        ContentTypes.RegisterAssembly(typeof(Zombie).Assembly);
+        Host = new TestHostBuilder()
+            .WithShippedContent().WithContentTypes(typeof(Zombie).Assembly).WithSeed(7)
+            .CaptureLog(out _log)
+            .Build();
         Library = ContentLibrary.Of(Context);
 
         var links = ZombieLinks.Of(Context);
@@ -61,7 +59,7 @@ internal sealed class ZombieWorld : IDisposable
     public ContentLibrary Library { get; }
     public ObjectPooling Pooling { get; }
     public CountingPlayer Player { get; } = new();
-    public List<string> Errors { get; } = [];
+    public IReadOnlyList<string> Errors => _log.Errors;
     public List<Transform> KillLooks { get; } = [];
     public List<Transform> EncounterLooks { get; } = [];
     public List<AudioType> Sounds { get; } = [];

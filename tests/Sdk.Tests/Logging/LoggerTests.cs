@@ -6,14 +6,12 @@ namespace Sdk.Tests.Logging;
 
 public sealed class LoggerTests
 {
-    private readonly GameLog _engineLog = new();
-    private readonly List<(string Text, LogType Type)> _lines = [];
+    private readonly LogCapture _engineLog = new();
     private readonly Logger _logger;
 
     public LoggerTests()
     {
-        _engineLog.MessageReceived += (text, _, type) => _lines.Add((text, type));
-        _logger = new Logger { Output = _engineLog };
+        _logger = new Logger { Output = _engineLog.Log };
     }
 
     [Theory]
@@ -28,8 +26,8 @@ public sealed class LoggerTests
     {
         _logger.SetLogLevel(threshold);
         _logger.Log(level, "hello");
-        if (expected is null) Assert.Empty(_lines);
-        else Assert.Equal([(expected, expectedType!.Value)], _lines);
+        if (expected is null) Assert.Empty(_engineLog.Entries);
+        else Assert.Equal([(expectedType!.Value, expected)], _engineLog.Entries);
     }
 
     [Fact]
@@ -40,7 +38,7 @@ public sealed class LoggerTests
         _logger.LogEvent("Svc", "evt", new Dictionary<string, object> { ["a"] = 1 });
         _logger.LogEvent("Svc", "evt", new Hashtable { ["a"] = 1 });
         _logger.LogWarning("careful");
-        Assert.Equal([("Tavlio:W: careful", LogType.Warning)], _lines);
+        Assert.Equal([(LogType.Warning, "Tavlio:W: careful")], _engineLog.Entries);
     }
 
     [Theory]
@@ -50,7 +48,7 @@ public sealed class LoggerTests
     public void A_colour_wraps_the_whole_line(string? color, string expected)
     {
         _logger.LogInfo("text", color);
-        Assert.Equal(expected, _lines.Single().Text);
+        Assert.Equal(expected, _engineLog.Lines.Single());
     }
 
     [Fact]
@@ -68,7 +66,7 @@ public sealed class LoggerTests
                 "Tavlio:I: AppsFlyer: level_done: {\"level\":3,\"id\":\"a\\u0022b\"}",
                 "Tavlio:I: Orvex: untyped: {\"k\":1.5}",
             ],
-            _lines.Select(l => l.Text));
+            _engineLog.Lines);
     }
 
     [Fact]
@@ -77,7 +75,7 @@ public sealed class LoggerTests
         var error = Assert.Throws<ArgumentException>(() => _logger.Log((LogLevel)7, "x"));
         Assert.StartsWith("Unsupported LogLevel", error.Message);
         Assert.Throws<ArgumentException>(() => _logger.SetLogLevel((LogLevel)(-1)));
-        Assert.Empty(_lines);
+        Assert.Empty(_engineLog.Entries);
     }
 
     [Theory]

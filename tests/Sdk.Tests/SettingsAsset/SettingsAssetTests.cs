@@ -10,34 +10,31 @@ namespace Sdk.Tests.SettingsAsset;
 [Collection("Engine")]
 public sealed class SettingsAssetTests : IDisposable
 {
-    private readonly List<string> _lines = [];
     private HeadlessHost? _host;
+    private LogCapture? _log;
     private string? _tempFolder;
 
     public void Dispose()
     {
         _host?.Dispose();
-        Tavlio.ResetStaticState();
         if (_tempFolder is not null) Directory.Delete(_tempFolder, recursive: true);
     }
 
     private void Start(string contentFolder)
     {
-        EngineContext.ResetStaticState();
-        Tavlio.ResetStaticState();
-        ContentTypes.RegisterAssembly(typeof(Tavlio).Assembly);
-        _host = new HeadlessHost(new EngineOptions { ContentFolder = contentFolder });
-        _host.Context.Log.MessageReceived += (text, _, _) => _lines.Add(text);
+        _host = SdkTestHost.Builder().WithContent(contentFolder).WithContentTypes(typeof(Tavlio).Assembly).CaptureLog(out _log).Build();
     }
+
+    private IReadOnlyList<string> Lines => _log!.Lines;
 
     [Fact]
     public void The_shipped_asset_loads_from_the_resources_folder_with_every_section()
     {
-        Start(ContentFolder.Path);
+        Start(RepositoryContent.Folder);
 
         var settings = Tavlio.Settings;
 
-        Assert.True(settings is not null, ContentFolder.Path + string.Join("\n", _lines));
+        Assert.True(settings is not null, RepositoryContent.Folder + string.Join("\n", Lines));
         Assert.Equal("TavlioSDKSettings", settings.Name);
         Assert.True(settings.CoreSettings.UseInAppWebPresenter);
         Assert.True(settings.CoreSettings.IsPrivacyPolicyEnabled);
@@ -49,7 +46,7 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.Equal(30f, settings.AnalyticsSettings.HeartbeatsInterval);
         // Every section is bound by its own class as soon as the container exists.
         Assert.Same(settings.AppLovinSdkSettings, Tavlio.ServiceLocator.Resolve<AppLovinSdkSettings>());
-        Assert.DoesNotContain(_lines, l => l.Contains("Tavlio:E"));
+        Assert.DoesNotContain(Lines, l => l.Contains("Tavlio:E"));
     }
 
     [Theory]
@@ -66,9 +63,9 @@ public sealed class SettingsAssetTests : IDisposable
 
         Assert.Null(Tavlio.Settings);
         Assert.NotNull(Tavlio.ServiceLocator.Resolve<ILogger>());
-        var error = Assert.Single(_lines, l => l.StartsWith("Tavlio:E: The SDK settings could not be read: ", StringComparison.Ordinal));
+        var error = Assert.Single(Lines, l => l.StartsWith("Tavlio:E: The SDK settings could not be read: ", StringComparison.Ordinal));
         Assert.Contains("TavlioSDKSettings.json", error);
         Assert.Contains(mentioned, error);
-        Assert.Contains(_lines, l => l.Contains("not found: no module can start"));
+        Assert.Contains(Lines, l => l.Contains("not found: no module can start"));
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -8,35 +7,28 @@ using Engine.Routines;
 using TavlioSDK;
 using TavlioSDK.Module.Core;
 
-namespace Sdk.Tests.Flow;
+namespace Game.Tests.Flow;
 
 [Collection("Engine")]
 public sealed class ShippedLoadingSceneTests : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly List<string> _log = [];
+    private readonly LogCapture _log;
     private bool _released;
 
     public ShippedLoadingSceneTests()
     {
-        EngineContext.ResetStaticState();
-        Tavlio.ResetStaticState();
-        ContentTypes.RegisterAssembly(typeof(Tavlio).Assembly);
-        ContentTypes.RegisterAssembly(typeof(LoadingScreen).Assembly);
-        _host = new HeadlessHost(new EngineOptions
-        {
-            ContentFolder = ContentFolder.Path,
-            Settings = ProjectSettingsLoader.LoadFromFolder(ContentFolder.Path),
-        });
-        _host.Context.Log.MessageReceived += (text, _, _) => _log.Add(text);
+        _host = new TestHostBuilder()
+            .WithShippedContent().WithContentTypes(typeof(Tavlio).Assembly, typeof(LoadingScreen).Assembly)
+            .CaptureLog(out _log)
+            .Build();
+        // The shipped asset logs the SDK's information lines in a development build only; this test reads them
+        // whatever configuration it was built in.
+        Tavlio.Settings!.LoggingSettings.IsDebugBuild = true;
         ContentLibrary.Of(_host.Context).RegisterBuildScenes();
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Tavlio.ResetStaticState();
-    }
+    public void Dispose() => _host.Dispose();
 
     /// <summary>Holds the start-up until the test releases it, as the consent window holds it for the player.</summary>
     private sealed class HoldingModule(Func<bool> released) : AbstractModuleInstaller
@@ -73,9 +65,10 @@ public sealed class ShippedLoadingSceneTests : IDisposable
         _released = true;
         Assert.True(_host.RunUntil(() => scenes.ActiveScene.Name == "Game", 30));
         Assert.Equal(1f, fills[^1]);
-        Assert.Contains("Tavlio:I: PrivacyPolicyModule Initialization", _log);
-        Assert.Contains("Tavlio:I: WebPresenterModule Initialization", _log);
-        Assert.Contains(_log, l => l.StartsWith("Tavlio:I: TavlioSDK initialization time ", StringComparison.Ordinal));
+        var lines = _log.Lines;
+        Assert.Contains("Tavlio:I: PrivacyPolicyModule Initialization", lines);
+        Assert.Contains("Tavlio:I: WebPresenterModule Initialization", lines);
+        Assert.Contains(lines, l => l.StartsWith("Tavlio:I: TavlioSDK initialization time ", StringComparison.Ordinal));
         Assert.NotNull(Tavlio.Instance);
     }
 }

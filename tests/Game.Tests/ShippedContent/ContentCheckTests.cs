@@ -1,4 +1,4 @@
-namespace Engine.Tests.Content;
+namespace Game.Tests.ShippedContent;
 
 [Collection("Engine")]
 public class ContentCheckTests
@@ -10,19 +10,20 @@ public class ContentCheckTests
         Assert.Equal(0, ContentCheck.Program.Run([RepositoryContent.Folder], output, TextWriter.Null));
         Assert.StartsWith("content ok:", output.ToString(), StringComparison.Ordinal);
 
-        using var copy = new TempContent();
+        using var copy = new TempFolder();
         foreach (var file in Directory.EnumerateFiles(RepositoryContent.Folder, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(RepositoryContent.Folder, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy.Root, relative))!);
-            File.Copy(file, Path.Combine(copy.Root, relative));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy.File(relative))!);
+            File.Copy(file, copy.File(relative));
         }
-        copy.Write("Templates/Broken.json", """{ "name": "B", "components": [ { "type": "NoSuchComponent" } ], "colour": 1 }""")
-            .Write("Data/Broken.json", """{ "type": "TestFloat", "Value": "fast" """)
-            .Write("_drafts/Ignored.json", "not json at all");
+        Directory.CreateDirectory(copy.File("_drafts"));
+        File.WriteAllText(copy.File("Templates/Broken.json"), """{ "name": "B", "components": [ { "type": "NoSuchComponent" } ], "colour": 1 }""");
+        File.WriteAllText(copy.File("Data/Broken.json"), """{ "type": "TestFloat", "Value": "fast" """);
+        File.WriteAllText(copy.File("_drafts/Ignored.json"), "not json at all");
 
         output = new StringWriter();
-        Assert.Equal(1, ContentCheck.Program.Run([copy.Root], output, TextWriter.Null));
+        Assert.Equal(1, ContentCheck.Program.Run([copy.Path], output, TextWriter.Null));
         var report = output.ToString();
         Assert.Contains("Templates/Broken.json: $.components[0].type: ", report, StringComparison.Ordinal);
         Assert.Contains("Templates/Broken.json: $.colour: ", report, StringComparison.Ordinal);

@@ -1,24 +1,16 @@
 using Engine.Animation;
 using Engine.Content;
-using Engine.Hosting;
 
-namespace Engine.Tests.Animation;
+namespace Game.Tests.ShippedContent;
 
 /// <summary>The clips and state machines shipped in content/Animation load and offer what the game asks for.</summary>
 [Collection("Engine")]
 public class ShippedAnimationTests
 {
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ZombieBat.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository root (with ZombieBat.sln) was not found above the test folder.");
-    }
-
     [Fact]
     public void The_zombie_state_machine_has_the_games_triggers_walk_speed_and_clip_slots()
     {
-        using var host = new HeadlessHost(new EngineOptions { ContentFolder = ContentFolder() });
+        using var host = new TestHostBuilder().WithShippedContent().Build();
         var zombie = ContentLibrary.Of(host.Context).Load<AnimatorController>("Animation/Zombie.json");
         foreach (var trigger in new[] { "hit", "attack", "custom_start", "action", "walk", "idle", "throw", "script" })
             Assert.Equal(AnimatorParameterType.Trigger, zombie.Parameters[zombie.ParameterIndex(trigger)].Type);
@@ -34,7 +26,7 @@ public class ShippedAnimationTests
     [InlineData("Kill Anim", false)]
     public void The_interface_clips_the_game_names_load(string name, bool loop)
     {
-        using var host = new HeadlessHost(new EngineOptions { ContentFolder = ContentFolder() });
+        using var host = new TestHostBuilder().WithShippedContent().Build();
         var clip = ContentLibrary.Of(host.Context).Load<AnimationClip>($"Animation/{name}.json");
         Assert.Equal((name, loop), (clip.Name, clip.Loop));
     }
