@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Interface;
-using Engine.Interface.Demo;
 using Engine.Tests.Content;
+using Samples.Interface;
 
 namespace Engine.Tests.Interface;
 
@@ -51,6 +51,7 @@ public class ContentPanelTests
     {
         string folder = ContentFolder.Locate(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
         using var host = new HeadlessHost(new EngineOptions { ContentFolder = folder });
+        ContentTypes.RegisterAssembly(typeof(DemoOverlay).Assembly);
         ContentLibrary.Of(host.Context).RegisterScenes();
         host.Context.Scenes.LoadImmediately(InterfaceDemo.SceneName);
         host.Step(2);
