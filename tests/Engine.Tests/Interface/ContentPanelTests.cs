@@ -40,7 +40,7 @@ public class ContentPanelTests
         host.Step();
         var counter = Engine.Core.GameObject.FindFirstObjectByType<Counter>()!;
         var buy = Engine.Core.GameObject.Find("Buy")!;
-        Assert.Same(Engine.Interface.Icons.InterfaceIcons.Get("coin"), buy.GetComponent<Image>()!.Sprite);
+        Assert.Equal("Icons/coin.png", buy.GetComponent<Image>()!.Sprite!.Path);
 
         foreach (float y in new[] { 580f, 480f, 380f }) host.Tap(new Vector2(270, y));
         Assert.Equal(["Add(1)"], counter.calls);
