@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Interface;
-using Engine.Interface.Demo;
+using Samples.Interface;
 
 namespace Benchmarks;
 
@@ -20,6 +20,7 @@ public class InterfaceBenchmark
     {
         string folder = ContentFolder.Locate(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
         _host = new HeadlessHost(new Engine.EngineOptions { ContentFolder = folder });
+        ContentTypes.RegisterAssembly(typeof(DemoOverlay).Assembly);
         ContentLibrary.Of(_host.Context).RegisterScenes();
         _host.Context.Scenes.LoadImmediately(InterfaceDemo.SceneName);
         _host.Step(10);

@@ -146,9 +146,9 @@ internal static class GameLauncher
     {
         ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
         ContentTypes.RegisterAssembly(Assembly.Load("Game"));
-        ContentTypes.RegisterAssembly(typeof(Engine.Desktop.Demo.DemoScene).Assembly);
+        ContentTypes.RegisterAssembly(typeof(Samples.Rendering.DemoScene).Assembly);
         // The renderer's demo, built in code; a content scene of the same name replaces it.
-        Engine.Desktop.Demo.DemoScene.Register(context.Scenes);
+        Samples.Rendering.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
         RegisterAnalyticsClients(context);
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Content;
-using Engine.Desktop.Demo;
 using Engine.Hosting;
 using Engine.Rendering;
+using Samples.Rendering;
 
 namespace Engine.Desktop.Tests;
 

@@ -18,9 +18,10 @@ public static class Program
             error.WriteLine("usage: ContentCheck CONTENT_FOLDER");
             return 2;
         }
-        // The game's components and the SDK's types are named by content; the engine's are always known.
+        // The game's components, the SDK's types and the demo scenes' are named by content; the engine's are always known.
         ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
         ContentTypes.RegisterAssembly(Assembly.Load("Game"));
+        ContentTypes.RegisterAssembly(Assembly.Load("Samples"));
 
         var result = ContentChecker.Check(args[0]);
         foreach (var warning in result.Warnings) error.WriteLine($"warning: {warning}");

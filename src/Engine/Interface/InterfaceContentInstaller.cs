@@ -1,12 +1,11 @@
 using Engine.Content;
-using Engine.Interface.Icons;
 
 namespace Engine.Interface;
 
 /// <summary>
 /// Teaches content the interface's files: <c>{ "asset": "Icons/coin.png" }</c> in a <see cref="Sprite"/> field
-/// and <c>{ "asset": "Fonts/DejaVuSans.ttf" }</c> in a <see cref="Font"/> field. The shipped icons under "Icons/"
-/// are the painted icon set (the PNGs are the same pictures), so their pixels are known without a window.
+/// and <c>{ "asset": "Fonts/DejaVuSans.ttf" }</c> in a <see cref="Font"/> field. A sprite names its file; the
+/// pixels are read by whoever draws it.
 /// </summary>
 public sealed class InterfaceContentInstaller : IContentInstaller
 {
@@ -16,8 +15,6 @@ public sealed class InterfaceContentInstaller : IContentInstaller
         library.RegisterLoader<Sprite>((lib, fullPath) =>
         {
             string relative = Relative(lib, fullPath);
-            string name = Path.GetFileNameWithoutExtension(relative);
-            if (relative.StartsWith("Icons/", StringComparison.Ordinal) && InterfaceIcons.Exists(name)) return InterfaceIcons.Get(name);
             if (!relative.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidDataException($"A sprite is a PNG file; '{relative}' is not.");
             return Sprite.FromFile(relative);

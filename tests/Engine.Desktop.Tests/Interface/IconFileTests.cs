@@ -1,10 +1,10 @@
-using Engine.Interface.Icons;
+using IconPaint;
 
 namespace Engine.Desktop.Tests.Interface;
 
 /// <summary>
-/// The PNGs under content/Icons are the painted icon set, so content and code show the same pictures.
-/// With ICONS_UPDATE=1 the files are written afresh from the painter.
+/// The PNGs under content/Icons, which the game loads, are what the icon painter makes, so a picture can be made
+/// again from its drawing (<c>dotnet run --project tools/IconPaint -- content/Icons</c>).
 /// </summary>
 public class IconFileTests
 {
@@ -12,14 +12,11 @@ public class IconFileTests
     public void Shipped_icons_match_the_painted_icons()
     {
         string folder = RepositoryContent.File("Icons");
-        bool update = Environment.GetEnvironmentVariable("ICONS_UPDATE") == "1";
-        if (update) Directory.CreateDirectory(folder);
-        foreach (var name in InterfaceIcons.Names)
+        foreach (var name in IconSet.Names)
         {
-            var pixels = InterfaceIcons.Get(name).Pixels!;
+            var pixels = IconSet.Paint(name);
             string path = Path.Combine(folder, name + ".png");
-            if (update) Assert.True(PngFile.Write(path, pixels.Width, pixels.Height, pixels.Rgba), "could not write " + path);
-            Assert.True(File.Exists(path), $"{path} is missing (run with ICONS_UPDATE=1 to write it)");
+            Assert.True(File.Exists(path), $"{path} is missing (paint it with tools/IconPaint)");
             var (width, height, file) = PngFile.Read(path);
             Assert.Equal((pixels.Width, pixels.Height), (width, height));
             int worst = 0;
@@ -30,6 +27,32 @@ public class IconFileTests
                 for (int k = 0; k < 4; k++) worst = Math.Max(worst, Math.Abs(file[i + k] - pixels.Rgba[i + k]));
             }
             Assert.True(worst <= 1, $"{name}.png differs from the painted icon by {worst}");
+        }
+    }
+
+    [Fact]
+    public void The_painter_writes_every_icon_or_only_the_named_ones_and_refuses_unknown_names()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zb-icons-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var output = new StringWriter();
+            var error = new StringWriter();
+            Assert.Equal(0, Program.Run([folder, "coin", "circle"], output, error));
+            Assert.Equal(["circle.png", "coin.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+            var (width, height, _) = PngFile.Read(Path.Combine(folder, "circle.png"));
+            Assert.Equal((256, 256), (width, height));
+
+            Assert.Equal(2, Program.Run([folder, "coin", "skull"], output, error));
+            Assert.Contains("There is no icon 'skull'", error.ToString());
+            Assert.Equal(2, Program.Run([], output, error));
+
+            Assert.Equal(0, Program.Run([folder], output, error));
+            Assert.Equal(IconSet.Names.Count, Directory.GetFiles(folder, "*.png").Length);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 }

@@ -12,8 +12,9 @@ internal static class InterfaceRenderHarness
     /// <summary>Loads the interface demo scene from the content folder.</summary>
     public static void LoadDemo(HeadlessHost host)
     {
+        Engine.Content.ContentTypes.RegisterAssembly(typeof(Samples.Interface.DemoOverlay).Assembly);
         Engine.Content.ContentLibrary.Of(host.Context).RegisterScenes();
-        host.Context.Scenes.LoadImmediately(Engine.Interface.Demo.InterfaceDemo.SceneName);
+        host.Context.Scenes.LoadImmediately(Samples.Interface.InterfaceDemo.SceneName);
     }
 
     public static (int Width, int Height, byte[] Rgba) Render(int width, int height, Action<HeadlessHost> build, int frames, string pngPath) =>

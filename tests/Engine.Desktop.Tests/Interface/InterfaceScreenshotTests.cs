@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Interface.Demo;
+using Samples.Interface;
 using Xunit.Abstractions;
 
 namespace Engine.Desktop.Tests.Interface;

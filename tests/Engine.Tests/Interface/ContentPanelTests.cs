@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Interface;
-using Engine.Interface.Demo;
 using Engine.Tests.Content;
+using Samples.Interface;
 
 namespace Engine.Tests.Interface;
 
@@ -40,7 +40,7 @@ public class ContentPanelTests
         host.Step();
         var counter = Engine.Core.GameObject.FindFirstObjectByType<Counter>()!;
         var buy = Engine.Core.GameObject.Find("Buy")!;
-        Assert.Same(Engine.Interface.Icons.InterfaceIcons.Get("coin"), buy.GetComponent<Image>()!.Sprite);
+        Assert.Equal("Icons/coin.png", buy.GetComponent<Image>()!.Sprite!.Path);
 
         foreach (float y in new[] { 580f, 480f, 380f }) host.Tap(new Vector2(270, y));
         Assert.Equal(["Add(1)"], counter.calls);
@@ -50,6 +50,7 @@ public class ContentPanelTests
     public void The_demo_scene_loads_from_content_and_its_controls_work()
     {
         using var host = new TestHostBuilder().WithContent(RepositoryContent.Folder).Build();
+        ContentTypes.RegisterAssembly(typeof(DemoOverlay).Assembly);
         ContentLibrary.Of(host.Context).RegisterScenes();
         host.Context.Scenes.LoadImmediately(InterfaceDemo.SceneName);
         host.Step(2);

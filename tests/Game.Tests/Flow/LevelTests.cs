@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Interface;
-using Engine.Interface.Icons;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Tests.Framework;
@@ -160,7 +159,7 @@ public sealed class ProgressDisplayTests
             Fill = Child(canvas, "Fill", Vector3.Zero).GameObject.AddComponent<Image>();
             Tile = Child(canvas, "Tile", Vector3.Zero).GameObject.AddComponent<Image>();
             Tiles = new Sprite?[tileCount];
-            for (int i = 0; i < tileCount; i++) Tiles[i] = InterfaceIcons.Get(InterfaceIcons.Names[i]);
+            for (int i = 0; i < tileCount; i++) Tiles[i] = Sprite.FromFile($"Icons/tile_{i}.png");
             var bar = new GameObject(world.Context, "Kill Bar");
             Progress = bar.AddComponent<LevelProgress>();
             Progress.fillTime = 0.3f;
@@ -247,8 +246,8 @@ public sealed class ProgressDisplayTests
     {
         using var world = new TestWorld();
         var bar = new GameObject(world.Context, "Level Bar").AddComponent<LevelBar>();
-        var a = InterfaceIcons.Get("theme_forest");
-        var b = InterfaceIcons.Get("theme_city");
+        var a = Sprite.FromFile("Icons/theme_forest.png");
+        var b = Sprite.FromFile("Icons/theme_city.png");
         bar.themes = [new LevelBar.Theme(2, a), new LevelBar.Theme(2, b)];
         bar.currentThemeImage = bar.GameObject.AddComponent<Image>();
 

@@ -1,15 +1,15 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using Engine.Interface;
 using Engine.Mathematics;
 
-namespace Engine.Interface.Icons;
+namespace IconPaint;
 
 /// <summary>
-/// The game's small icon set, painted in code on first use: "coin", "bat", "lock", "gear", "sound_on",
+/// How the game's small icons under content/Icons were drawn: "coin", "bat", "lock", "gear", "sound_on",
 /// "sound_off", "vibration_on", "vibration_off", "theme_city", "theme_forest", "theme_desert", "scope_reticle",
-/// and the plain shapes "circle" (a mask for round holes) and "white".
+/// and the plain shapes "circle" (a mask for round holes) and "white". Change a picture here and paint it again.
 /// </summary>
-public static class InterfaceIcons
+public static class IconSet
 {
     public static readonly IReadOnlyList<string> Names =
     [
@@ -17,24 +17,15 @@ public static class InterfaceIcons
         "theme_city", "theme_forest", "theme_desert", "scope_reticle", "circle", "white",
     ];
 
-    private static readonly ConcurrentDictionary<string, Sprite> s_cache = new(StringComparer.Ordinal);
-
     private static readonly Color Gold = Color.FromBytes(245, 197, 66);
     private static readonly Color DarkGold = Color.FromBytes(190, 130, 25);
     private static readonly Color Ink = Color.FromBytes(40, 40, 48);
     private static readonly Color Warn = Color.FromBytes(230, 60, 50);
 
-    /// <summary>The icon of that name; an unknown name is an error listing the known ones.</summary>
-    public static Sprite Get(string name)
+    /// <summary>The pixels of the icon of that name; an unknown name is an error listing the known ones.</summary>
+    public static PixelImage Paint(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return s_cache.GetOrAdd(name, static n => Sprite.Create(Paint(n), name: n));
-    }
-
-    public static bool Exists(string name) => Names.Contains(name);
-
-    private static PixelImage Paint(string name)
-    {
         var p = new IconPainter(name is "scope_reticle" or "circle" ? 256 : 64);
         switch (name)
         {

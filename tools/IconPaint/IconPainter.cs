@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Interface;
 using Engine.Mathematics;
 
-namespace Engine.Interface.Icons;
+namespace IconPaint;
 
 /// <summary>
 /// Paints small icons from shapes with anti-aliased edges (4 × 4 samples per pixel), one shape over the other.

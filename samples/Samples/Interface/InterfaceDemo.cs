@@ -1,8 +1,7 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.Mathematics;
 
-namespace Engine.Interface.Demo;
+namespace Samples.Interface;
 
 /// <summary>
 /// Facts of the interface's visual test, the content scene "Scenes/UiDemo.json": a top bar (settings button,
@@ -24,37 +23,4 @@ public static class InterfaceDemo
 
     public static readonly Color Backdrop = Color.FromBytes(0x22, 0x2E, 0x46);
     public static readonly Color ScopeScene = Color.FromBytes(0x78, 0xC8, 0x6E);
-}
-
-/// <summary>
-/// The demo's developer overlay, drawn with the immediate-mode controls; it also focuses the demo's text field
-/// and counts clicks of the demo's buttons (bound to <see cref="AddOne"/> in content).
-/// </summary>
-public sealed class DemoOverlay : Behaviour, IImmediateGuiClient
-{
-    public InputField? focusField;
-
-    private int _count;
-    private string _label = "Count: 0";
-
-    public int Count => _count;
-
-    protected internal override void OnEnable() => InterfaceSystem.Of(Context).Immediate.Register(this);
-
-    protected internal override void OnDisable() => InterfaceSystem.Of(Context).Immediate.Unregister(this);
-
-    protected internal override void Start() => focusField?.ActivateInputField();
-
-    public void AddOne()
-    {
-        _count++;
-        _label = "Count: " + _count;
-    }
-
-    public void OnGui(ImmediateGui gui)
-    {
-        gui.BeginArea(20, 800, 200);
-        gui.Label(_label);
-        if (gui.Button("Add one")) AddOne();
-    }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Interface;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scenes;
 
-namespace Engine.Desktop.Demo;
+namespace Samples.Rendering;
 
 /// <summary>
 /// The renderer's visual test: lit primitives on a floor, fog, a gradient sky, a textured quad, an outlined
@@ -106,9 +107,41 @@ public static class DemoScene
         axes.Transform.Position = new Vector3(-0.6f, 0.02f, -3.5f);
         axes.AddComponent<DemoAxes>().length = 0.8f;
 
-        var caption = new GameObject("Caption").AddComponent<DemoCaption>();
-        caption.text = "Zombie Bat – renderer demo";
-        caption.position = new Vector2(0.05f, 0.035f);
-        caption.size = 0.04f;
+        AddCaption("Zombie Bat – renderer demo");
+    }
+
+    /// <summary>
+    /// A caption near the top left with a soft drop shadow, on its own canvas that scales with the screen height
+    /// (the text is 4 % of it).
+    /// </summary>
+    private static void AddCaption(string text)
+    {
+        var canvas = new GameObject("Caption Canvas");
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(540f, 960f);
+        scaler.matchWidthOrHeight = 1f;
+        const float Size = 0.04f * 960f;
+        CaptionLine(canvas, "Caption Shadow", text, new Vector2(Size * 0.06f, -Size * 0.06f), Size, Color.Black.WithAlpha(0.6f));
+        CaptionLine(canvas, "Caption", text, Vector2.Zero, Size, Color.White);
+    }
+
+    private static void CaptionLine(GameObject canvas, string name, string text, Vector2 offset, float size, Color color)
+    {
+        var line = new GameObject(name);
+        line.Transform.SetParent(canvas.Transform, false);
+        var rect = line.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.05f, 1f - 0.035f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeDelta = new Vector2(500f, size * 1.2f);
+        // Text sits in the middle of a line 1.2 times its size: lift it by the half-leading so its top is the corner.
+        rect.AnchoredPosition = offset + new Vector2(0f, size * 0.1f);
+        var label = line.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = TextAnchor.UpperLeft;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.Color = color;
     }
 }

@@ -3,14 +3,14 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Rendering;
 
-namespace Engine.Desktop.Demo;
+namespace Samples.Rendering;
 
 /// <summary>Debug lines along the world's axes at the object's position: X red (to the right), Y green, Z blue.</summary>
 public sealed class DemoAxes : Behaviour
 {
     public float length = 1f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var p = Transform.Position;
         LineDrawer.DrawLine(p, p + Vector3.UnitX * length, Color.Red);
