@@ -11,7 +11,6 @@ using Engine;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Physics;
 using Kestrum.Core;
 
 namespace Benchmarks;
@@ -19,8 +18,9 @@ namespace Benchmarks;
 /// <summary>
 /// The autoplay driver plays level 1 of the shipped game headless, from the tap that starts it to the win panel, on
 /// a fresh in-memory store; the level is built before the measured part. Besides the time per level it reports game
-/// seconds simulated per wall second, bytes allocated per frame of play and the share of the time spent in physics
-/// steps. It runs in the benchmark's own process, so the columns can read what the iterations measured.
+/// seconds simulated per wall second, bytes allocated per frame of play, the share of the time spent in physics
+/// steps and the mean time per frame of each frame stage, as the engine's frame timings kept them. It runs in the
+/// benchmark's own process, so the columns can read what the iterations measured.
 /// </summary>
 [Config(typeof(AutoplayBenchmarkConfig))]
 public class AutoplayBenchmark
@@ -62,8 +62,7 @@ public class AutoplayBenchmark
     public AutoplayResult PlayLevel1()
     {
         var host = _host!;
-        var physics = PhysicsWorld.Of(host.Context);
-        var physicsBefore = physics.TimeInSteps;
+        var stagesBefore = host.Context.Timings.Totals();
         double gameBefore = host.Context.Clock.TimeAsDouble;
         int frames = 0, quietFrames = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -82,7 +81,7 @@ public class AutoplayBenchmark
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         if (results.Count != 1 || !results[0].Won) throw new InvalidOperationException("The driver did not win level 1.");
         Measurements.Add(new PlayMeasurement(frames, quietFrames, host.Context.Clock.TimeAsDouble - gameBefore, wall,
-            physics.TimeInSteps - physicsBefore, bytes));
+            host.Context.Timings.Totals().Since(stagesBefore), bytes));
         return results[0];
     }
 
@@ -94,7 +93,7 @@ public class AutoplayBenchmark
     }
 }
 
-internal readonly record struct PlayMeasurement(int Frames, int QuietFrames, double GameSeconds, TimeSpan Wall, TimeSpan Physics, long Bytes);
+internal readonly record struct PlayMeasurement(int Frames, int QuietFrames, double GameSeconds, TimeSpan Wall, StageTicks<FrameTimingStage> Stages, long Bytes);
 
 internal sealed class AutoplayBenchmarkConfig : ManualConfig
 {
@@ -117,8 +116,16 @@ internal sealed class AutoplayBenchmarkConfig : ManualConfig
             new PlayColumn("frames at 0 B", "Share of the frames of play that allocated nothing (hits, kills and the start allocate)",
                 m => (double)m.Sum(x => x.QuietFrames) / m.Sum(x => x.Frames), "0.0%"),
             new PlayColumn("physics share", "Share of the wall time spent in physics steps, callbacks included",
-                m => m.Sum(x => x.Physics.TotalSeconds) / m.Sum(x => x.Wall.TotalSeconds), "0.0%"),
+                m => m.Sum(x => x.Stages.Total(FrameTimingStage.Physics).TotalSeconds) / m.Sum(x => x.Wall.TotalSeconds), "0.0%"),
             new PlayColumn("frames", "Frames of play in one level", m => m.Average(x => x.Frames), "0"));
+        // One column per frame stage: its mean milliseconds per frame of play.
+        var stages = Enum.GetValues<FrameTimingStage>();
+        for (int i = 0; i < stages.Length; i++)
+        {
+            var stage = stages[i];
+            AddColumn(new PlayColumn(FrameTimings.StageNames[i] + " ms", $"Mean wall-clock milliseconds per frame in the {stage} stage",
+                m => m.Sum(x => x.Stages.Total(stage).TotalMilliseconds) / m.Sum(x => x.Frames), "0.000"));
+        }
         AddDiagnoser(BenchmarkDotNet.Diagnosers.MemoryDiagnoser.Default);
     }
 }

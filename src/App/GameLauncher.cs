@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Reflection;
 using Engine;
 using Engine.Content;
@@ -43,52 +41,11 @@ internal static class GameLauncher
         }
         // The context closes the store and the log when the host is disposed.
         using var host = new HeadlessHost(engineOptions);
-        var context = host.Context;
-        AddLaunchSystems(context, options);
-        if (!TryStartScene(context, options.Scene)) return 1;
-
-        int frameLimit = options.Frames ?? int.MaxValue;
-        float secondLimit = options.Seconds ?? float.PositiveInfinity;
-        if (options.Frames is null && options.Seconds is null && options.Autoplay is null) frameLimit = 600;
-
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
-        var wall = Stopwatch.StartNew();
-        int frames = 0;
-        bool stalled = false;
-        void AfterFrame() => frames++;
-        try
-        {
-            if (options.Autoplay is { } levels)
-            {
-                var played = AutoplayRunner.Play(host, new GameAutoplayView(), levels, options.Passive,
-                    levelEnded: result => Console.WriteLine(result.ToString()), afterFrame: AfterFrame);
-                if (played.Count < levels)
-                {
-                    // Fewer levels than asked for is a failed run, not a finished one.
-                    Console.Error.WriteLine($"autoplay stopped after {played.Count} of {levels} level(s).");
-                    stalled = true;
-                }
-            }
-            else
-            {
-                while (frames < frameLimit && context.Clock.Time < secondLimit && !context.QuitRequested)
-                {
-                    host.Step();
-                    AfterFrame();
-                }
-            }
-        }
-        catch (SceneLoadException ex)
-        {
-            // A broken scene document says which file and where, rather than ending in a stack trace.
-            Console.Error.WriteLine(ex.Message);
-            return 1;
-        }
-        wall.Stop();
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"run frames {frames} game_seconds {context.Clock.Time:0.###} wall_ms {wall.ElapsedMilliseconds} allocated_bytes {allocated}"));
-        return stalled ? 1 : context.ExitCode;
+        AddLaunchSystems(host.Context, options);
+        if (!TryStartScene(host.Context, options.Scene)) return 1;
+        // Without a limit or a driver a headless run would never end.
+        bool unbounded = options.Frames is null && options.Seconds is null && options.Autoplay is null;
+        return HostedRun.Run(host, options, new RunLimits(unbounded ? 600 : options.Frames, options.Seconds));
     }
 
     /// <summary>The context of a window run, or null when the settings or the data folder are unusable (already reported).</summary>
@@ -195,7 +152,7 @@ internal static class GameLauncher
         store = null!;
         try
         {
-            folder = DataFolder.Resolve(options.DataDir);
+            folder = DataFolder.Resolve(options.DataDir, GameIdentity.DataFolderName);
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {

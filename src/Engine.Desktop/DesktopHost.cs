@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Audio;
+using Engine.Core;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Typography;
+using Engine.Hosting;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -16,27 +18,33 @@ namespace Engine.Desktop;
 /// Keys: Esc is "back" (passed to the game as "Escape": it closes the top dialog or opens the settings menu),
 /// M mutes, F11 and Alt+Enter toggle borderless fullscreen.
 /// </summary>
-public sealed class DesktopHost : IDisposable
+public sealed class DesktopHost : GameHost
 {
     private static readonly string?[] s_keyNames = BuildKeyNames();
 
     private readonly DesktopOptions _options;
     private readonly GpuResources _gpu;
     private readonly SceneDrawer _drawer;
+    private readonly DesktopRenderStage _render;
     private readonly List<KeyboardKey> _held = [];
     private RenderTexture2D _target;
     private Letterbox _box;
     private readonly FocusTracker _focus;
     private bool _focused = true, _muted, _borderless, _pressInside;
+    private bool _fingerDriven, _fingerDown;
+    private Vector2 _finger;
+    private bool _running;
+    private long _frameStart, _lastFrameStart;
     private Vector2 _savedPosition;
     private (int W, int H) _savedSize;
     private bool _disposed;
 
     /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
     public DesktopHost(EngineContext context, DesktopOptions? options = null)
+        : base(context)
     {
-        Context = context;
         _options = options ?? new DesktopOptions();
+        Limits = new RunLimits(_options.FrameLimit, _options.SecondLimit);
         _focus = new FocusTracker(context, _options.PauseOnFocusLoss);
         if (DisplayCheck.MissingDisplayReason() is { } reason) throw new DisplayUnavailableException(reason);
 
@@ -56,14 +64,20 @@ public sealed class DesktopHost : IDisposable
         context.SetService(Text);
         context.SetService(this);
         UpdateTarget();
+        _render = new DesktopRenderStage(this);
+        context.AddSystem(FrameStage.Render, _render);
+        _lastFrameStart = Stopwatch.GetTimestamp();
     }
 
-    public EngineContext Context { get; }
     public RaylibAudioOutput Audio { get; }
     public TextRenderer Text { get; }
     public FrameStats Stats { get; } = new();
-    public int FramesRun { get; private set; }
     public bool IsBorderless => _borderless;
+
+    internal SceneDrawer Drawer => _drawer;
+
+    /// <summary>The game's picture at its own resolution, before letterboxing.</summary>
+    internal RenderTexture2D Target => _target;
 
     /// <summary>Where the picture sits in the window (window units).</summary>
     public Letterbox Box => _box;
@@ -73,71 +87,64 @@ public sealed class DesktopHost : IDisposable
 
     public void AddDrawLayer(IDrawLayer layer) => DrawLayers.Of(Context).Add(layer);
 
-    /// <summary>
-    /// Runs after the mouse and keys were read and before the frame, so a driver (autoplay, a test) can set the
-    /// finger for the coming frame in place of the mouse.
-    /// </summary>
-    public Action<EngineContext>? BeforeFrame { get; set; }
+    /// <summary>The window was closed: no more frames run.</summary>
+    protected override bool CanRun => !_disposed && !Raylib.WindowShouldClose();
 
-    /// <summary>Runs until the window closes, the game quits or a frame or time limit is reached; returns the exit code.</summary>
-    public int Run()
+    protected override float BeginFrame()
     {
-        int frameLimit = _options.FrameLimit ?? int.MaxValue;
-        float secondLimit = _options.SecondLimit ?? float.PositiveInfinity;
-        long last = Stopwatch.GetTimestamp();
-        int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !Context.QuitRequested)
+        long frameStart = Stopwatch.GetTimestamp();
+        float realDelta = (float)Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalSeconds;
+        _lastFrameStart = _frameStart = frameStart;
+        if (!_running)
         {
-            long frameStart = Stopwatch.GetTimestamp();
-            float realDelta = (float)Stopwatch.GetElapsedTime(last, frameStart).TotalSeconds;
-            last = frameStart;
-
-            UpdateTarget();
-            HandleKeys();
-            HandleFocus(ref last);
-            FeedPointer();
-            BeforeFrame?.Invoke(Context);
-            if (!Context.IsPaused) Context.RunFrame(realDelta);
-            else Context.MakeCurrent();
-            Audio.Update();
-            long updated = Stopwatch.GetTimestamp();
-
-            bool lastFrame = FramesRun + 1 >= frameLimit || Context.Clock.Time >= secondLimit || Context.QuitRequested;
-            Raylib.BeginDrawing();
-            Raylib.BeginTextureMode(_target);
-            _drawer.Draw(Context, _target.Texture.Width, _target.Texture.Height);
-            long submitted = Stopwatch.GetTimestamp();
-            DrawLayers.Of(Context).DrawAll(Context);
-            Raylib.EndTextureMode();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            // Render textures are stored upside down: a negative source height turns them back. The copy is not
-            // blended: see-through drawing leaves the target's alpha below 1, which would darken the picture.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
-                new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-            if (lastFrame && _options.ScreenshotPath is { } path)
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (!Screenshot.WriteScreen(path, out var error))
-                {
-                    Context.Log.Error(error);
-                    exitCode = 1;
-                }
-            }
-            Raylib.EndDrawing();
-            RenderWorld.Of(Context).Lines.Expire(Context.Clock.RealtimeSinceStartup);
-            long done = Stopwatch.GetTimestamp();
-
-            FramesRun++;
-            if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(FramesRun);
-            else if (FramesRun > _options.WarmUpFrames) Stats.Add(updated - frameStart, submitted - updated, done - updated, done - frameStart, FramesRun);
-            if (lastFrame) break;
-            Pace(frameStart);
+            // The first frame of a run: the time since the last run (or the window opening) is not game time.
+            _running = true;
+            realDelta = 0f;
         }
-        return exitCode != 0 ? exitCode : Context.ExitCode;
+        UpdateTarget();
+        HandleKeys();
+        HandleFocus();
+        FeedPointer();
+        return realDelta;
+    }
+
+    protected override void EndFrame()
+    {
+        long presentStart = Stopwatch.GetTimestamp();
+        _render.Present();
+        RenderWorld.Of(Context).Lines.Expire(Context.Clock.RealtimeSinceStartup);
+        Audio.Update();
+        long done = Stopwatch.GetTimestamp();
+        if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(Context, FramesRun);
+        else if (FramesRun > _options.WarmUpFrames) Stats.Add(done - _frameStart, done - presentStart, Context.Timings, FramesRun);
+        Pace(_frameStart);
+    }
+
+    /// <summary>Writes the screenshot asked for: the last frame's picture, presented once more.</summary>
+    protected override int EndRun(int frames)
+    {
+        _running = false;
+        if (frames == 0 || _options.ScreenshotPath is not { } path || _disposed) return 0;
+        Raylib.BeginDrawing();
+        _render.Compose();
+        Rlgl.DrawRenderBatchActive();
+        bool written = Screenshot.WriteScreen(path, out var error);
+        Raylib.EndDrawing();
+        if (written) return 0;
+        Context.Log.Error(error);
+        return 1;
+    }
+
+    /// <summary>
+    /// Sets the finger in place of the mouse from now on (a driver plays), so what the mouse does no longer
+    /// reaches touch 0.
+    /// </summary>
+    public override void SetFinger(Vector2 position, bool down)
+    {
+        if (down || !_fingerDriven) _finger = position;
+        _fingerDriven = true;
+        _fingerDown = down;
+        Context.Input.SetPointer(0, _finger, _fingerDown);
     }
 
     private void Pace(long frameStart)
@@ -228,13 +235,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void HandleFocus(ref long lastFrameStart)
+    private void HandleFocus()
     {
         if (!_focus.Update(Raylib.IsWindowFocused())) return;
         _focused = _focus.Focused;
         ApplyVolume();
         // The time spent away is not game time.
-        if (_focused) lastFrameStart = Stopwatch.GetTimestamp();
+        if (_focused) _lastFrameStart = Stopwatch.GetTimestamp();
     }
 
     private void FeedPointer()
@@ -245,7 +252,9 @@ public sealed class DesktopHost : IDisposable
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A press that starts on a bar is not a touch of the game.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressInside = _box.Contains(mouse);
-        input.SetPointer(0, _box.WindowToGame(mouse, gameW, gameH), down && _pressInside);
+        // While a driver has the finger, the mouse does not touch the game.
+        if (_fingerDriven) input.SetPointer(0, _finger, _fingerDown);
+        else input.SetPointer(0, _box.WindowToGame(mouse, gameW, gameH), down && _pressInside);
         int touches = Raylib.GetTouchPointCount();
         for (int i = 1; i < 10; i++)
         {
@@ -272,10 +281,11 @@ public sealed class DesktopHost : IDisposable
         return names;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Context.RemoveSystem(FrameStage.Render, _render);
         Audio.Dispose();
         Text.Dispose();
         _drawer.Dispose();

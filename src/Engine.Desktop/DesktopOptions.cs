@@ -3,7 +3,8 @@ namespace Engine.Desktop;
 /// <summary>How the window host runs.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Zombie Bat";
+    /// <summary>The window's title; the application names itself.</summary>
+    public string Title { get; init; } = "";
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
     public int MinimumWidth { get; init; } = 360;

@@ -1,28 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Diagnostics;
+using Engine.Physics;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Per-frame timings of the window host (the CPU work of a frame: the game's update, building the picture and
-/// handing it to the driver; pacing waits excluded) and the bytes allocated per frame after the warm-up.
+/// Frame timings of the window host after the warm-up: the CPU work of each frame (pacing waits excluded) for its
+/// mean and percentiles, the engine's per-stage times read from the context's <see cref="FrameTimings"/>, the time
+/// spent presenting, the physics phases, and the bytes allocated per frame.
 /// </summary>
 public sealed class FrameStats
 {
+    private static readonly int s_stageCount = Enum.GetValues<FrameTimingStage>().Length;
+
     private readonly double[] _busy;
-    private readonly double[] _update;
-    private readonly double[] _draw;
-    private readonly double[] _submit;
+    private readonly long[] _stageTicks = new long[s_stageCount];
+    private long _presentTicks;
     private int _count;
     private long _allocatedAtWarmUp = -1;
     private int _framesAtWarmUp;
+    private StageTicks<PhysicsPhase>? _physicsAtWarmUp;
+    private PhysicsWorld? _physics;
 
     public FrameStats(int capacity = 1 << 16)
     {
         _busy = new double[capacity];
-        _update = new double[capacity];
-        _draw = new double[capacity];
-        _submit = new double[capacity];
     }
 
     public int Count => _count;
@@ -30,53 +33,87 @@ public sealed class FrameStats
     /// <summary>Bytes allocated on the main thread per frame since the warm-up ended.</summary>
     public double AllocatedBytesPerFrame { get; private set; }
 
-    public void MarkWarmUpDone(int framesSoFar)
+    public void MarkWarmUpDone(EngineContext context, int framesSoFar)
     {
         _allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
         _framesAtWarmUp = framesSoFar;
         _count = 0;
+        _presentTicks = 0;
+        Array.Clear(_stageTicks);
+        _physics = context.TryGetService<PhysicsWorld>();
+        _physicsAtWarmUp = _physics?.Timings.Totals();
     }
 
-    public void Add(long updateTicks, long submitTicks, long drawTicks, long busyTicks, int framesSoFar)
+    /// <summary>One frame: its whole CPU time, the part spent presenting, and the stage times the engine kept of it.</summary>
+    public void Add(long busyTicks, long presentTicks, FrameTimings timings, int framesSoFar)
     {
-        if (_count < _busy.Length)
-        {
-            _update[_count] = Ms(updateTicks);
-            _draw[_count] = Ms(drawTicks);
-            _submit[_count] = Ms(submitTicks);
-            _busy[_count] = Ms(busyTicks);
-            _count++;
-        }
+        ArgumentNullException.ThrowIfNull(timings);
+        if (_count < _busy.Length) _busy[_count] = Ms(busyTicks);
+        _count++;
+        _presentTicks += presentTicks;
+        for (int i = 0; i < _stageTicks.Length; i++) _stageTicks[i] += timings.LastFrameTicks((FrameTimingStage)i);
         if (_allocatedAtWarmUp >= 0 && framesSoFar > _framesAtWarmUp)
             AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)(framesSoFar - _framesAtWarmUp);
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    private double MeanMs(long ticks) => _count == 0 ? 0 : Ms(ticks) / _count;
+
     public double MeanBusyMs => Mean(_busy);
-    public double MeanUpdateMs => Mean(_update);
-    public double MeanDrawMs => Mean(_draw);
-    /// <summary>Time spent issuing the 3D scene's draw calls (before the driver renders them).</summary>
-    public double MeanSubmitMs => Mean(_submit);
+
+    /// <summary>The engine's stages but drawing: input, fixed steps and physics, update, … end of frame.</summary>
+    public double MeanUpdateMs
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < _stageTicks.Length; i++) if (i != (int)FrameTimingStage.Render) sum += _stageTicks[i];
+            return MeanMs(sum);
+        }
+    }
+
+    /// <summary>The render stage and presenting the picture.</summary>
+    public double MeanDrawMs => MeanMs(_stageTicks[(int)FrameTimingStage.Render] + _presentTicks);
+
+    /// <summary>Handing the finished picture to the driver (the swap, where a software driver does its drawing).</summary>
+    public double MeanPresentMs => MeanMs(_presentTicks);
+
+    public double MeanStageMs(FrameTimingStage stage) => MeanMs(_stageTicks[(int)stage]);
+
     public double PercentileBusyMs(double p) => Percentile(_busy, p);
 
     private double Mean(double[] values)
     {
-        if (_count == 0) return 0;
+        int n = Math.Min(_count, values.Length);
+        if (n == 0) return 0;
         double sum = 0;
-        for (int i = 0; i < _count; i++) sum += values[i];
-        return sum / _count;
+        for (int i = 0; i < n; i++) sum += values[i];
+        return sum / n;
     }
 
     private double Percentile(double[] values, double p)
     {
-        if (_count == 0) return 0;
-        var sorted = values[.._count];
+        int n = Math.Min(_count, values.Length);
+        if (n == 0) return 0;
+        var sorted = values[..n];
         Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * _count) - 1, 0, _count - 1)];
+        return sorted[Math.Clamp((int)Math.Ceiling(p * n) - 1, 0, n - 1)];
     }
 
     /// <summary>One line for standard error.</summary>
     public string Summary(int renderers) => string.Create(CultureInfo.InvariantCulture,
-        $"frame_cpu_ms mean {MeanBusyMs:0.00} p50 {PercentileBusyMs(0.5):0.00} p95 {PercentileBusyMs(0.95):0.00} update_ms {MeanUpdateMs:0.00} draw_ms {MeanDrawMs:0.00} scene_submit_ms {MeanSubmitMs:0.00} frames {_count} renderers {renderers} allocated_bytes_per_frame {AllocatedBytesPerFrame:0}");
+        $"frame_cpu_ms mean {MeanBusyMs:0.00} p50 {PercentileBusyMs(0.5):0.00} p95 {PercentileBusyMs(0.95):0.00} update_ms {MeanUpdateMs:0.00} draw_ms {MeanDrawMs:0.00} present_ms {MeanPresentMs:0.00} frames {_count} renderers {renderers} allocated_bytes_per_frame {AllocatedBytesPerFrame:0}");
+
+    /// <summary>The mean time of each frame stage after the warm-up, one line for standard error.</summary>
+    public string StageSummary() => "frame_stages_ms " + new StageTicks<FrameTimingStage>(_stageTicks, _count).Describe(FrameTimings.StageNames);
+
+    /// <summary>The mean time of each physics phase per step after the warm-up, or null without physics.</summary>
+    public string? PhysicsSummary()
+    {
+        if (_physics is null) return null;
+        var totals = _physics.Timings.Totals();
+        var steps = _physicsAtWarmUp is null ? totals : totals.Since(_physicsAtWarmUp);
+        return string.Create(CultureInfo.InvariantCulture, $"physics_steps {steps.Count} physics_phases_ms ") + steps.Describe(PhysicsTimings.PhaseNames);
+    }
 }

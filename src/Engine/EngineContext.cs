@@ -62,6 +62,9 @@ public sealed class EngineContext : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>The wall-clock time of each stage of the frames run so far.</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>The persistent data folder (store, logs, analytics log, crash log), or null when nothing is kept.</summary>
     public string? DataFolder { get; }
 
@@ -105,6 +108,9 @@ public sealed class EngineContext : IDisposable
 
     public void AddSystem(FrameStage stage, IFrameSystem system) => _stageSystems[stage].Add(system);
 
+    /// <summary>Takes a system off its stage (a window host that closes takes its drawing away); false if it was not there.</summary>
+    public bool RemoveSystem(FrameStage stage, IFrameSystem system) => _stageSystems[stage].Remove(system);
+
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
     /// <summary>A per-context service (the physics world, the tween runner, the renderer), created on first use.</summary>
@@ -125,15 +131,20 @@ public sealed class EngineContext : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds. Order: input, time, Starts, fixed steps
     /// (FixedUpdate, physics and its callbacks, fixed-step routines), Update, routines, delayed calls, tweens,
-    /// animation, LateUpdate, cameras, drawing, end-of-frame routines, destruction, scene loads.
+    /// animation, LateUpdate, cameras, render, end-of-frame routines, destruction, scene loads. Each stage's
+    /// wall-clock time goes to <see cref="Timings"/>.
     /// </summary>
-    public void RunFrame(float realDeltaSeconds, bool render = true)
+    public void RunFrame(float realDeltaSeconds)
     {
         MakeCurrent();
+        var timings = Timings;
+        if (!timings.InFrame) timings.BeginFrame();
         Clock.BeginFrame(realDeltaSeconds);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
         RunStage(FrameStage.EarlyUpdate);
+        timings.Lap(FrameTimingStage.Input);
         Lifecycle.RunPendingStarts();
+        timings.Lap(FrameTimingStage.Update);
 
         int steps = 0;
         while (Clock.TryTakeFixedStep(steps))
@@ -143,26 +154,52 @@ public sealed class EngineContext : IDisposable
             try
             {
                 Lifecycle.RunFixedUpdate();
+                timings.Lap(FrameTimingStage.FixedSteps);
                 for (int i = 0; i < _fixedSystems.Count; i++) _fixedSystems[i].Step(this, Clock.FixedDeltaTime);
+                timings.Lap(FrameTimingStage.Physics);
                 Routines.RunFixedStage();
+                timings.Lap(FrameTimingStage.FixedSteps);
             }
             finally { Clock.InFixedStep = false; }
         }
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        timings.Lap(FrameTimingStage.Update);
         Routines.RunFrameStage();
         DelayedCalls.Run();
         RunStage(FrameStage.Tweens);
+        timings.Lap(FrameTimingStage.RoutinesAndTweens);
         RunStage(FrameStage.Animation);
+        timings.Lap(FrameTimingStage.Animation);
         Lifecycle.RunLateUpdate();
+        timings.Lap(FrameTimingStage.LateUpdate);
         RunStage(FrameStage.Cameras);
-        if (render) RunStage(FrameStage.Render);
+        timings.Lap(FrameTimingStage.Cameras);
+        RunStage(FrameStage.Render);
+        timings.Lap(FrameTimingStage.Render);
         Routines.RunEndOfFrameStage();
         Lifecycle.ProcessDestroyQueue();
         Scenes.ProcessLoads();
         Lifecycle.CompactLists();
         Routines.Compact();
+        timings.Lap(FrameTimingStage.EndOfFrame);
+        timings.EndFrame();
+    }
+
+    /// <summary>
+    /// A frame of a paused game: nothing moves and no callback runs, but the picture is drawn again (a window must
+    /// repaint while it waits for focus).
+    /// </summary>
+    public void RunPausedFrame()
+    {
+        MakeCurrent();
+        var timings = Timings;
+        if (!timings.InFrame) timings.BeginFrame();
+        timings.Lap(FrameTimingStage.Input);
+        RunStage(FrameStage.Render);
+        timings.Lap(FrameTimingStage.Render);
+        timings.EndFrame();
     }
 
     private void RunStage(FrameStage stage)

@@ -34,6 +34,34 @@ public sealed class WindowHostTests
     }
 
     [WindowFact]
+    public void A_run_a_driver_stops_before_a_frame_writes_the_last_frame_drawn()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "zb-stop-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            using var context = new EngineContext(new EngineOptions { Headless = false });
+            using var host = new DesktopHost(context, new DesktopOptions { ScreenshotPath = path, PauseOnFocusLoss = false });
+            var camera = new GameObject(context, "Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.Black;
+            var panel = MeshRenderer.CreatePrimitive(PrimitiveType.Quad, Color.White, "Panel", new Vector3(0, 0, 4));
+            panel.sharedMaterial!.unlit = true;
+            // The panel turns red in the third frame; the driver stops the run before a fourth.
+            host.BeforeFrame = _ =>
+            {
+                if (host.FramesRun == 2) panel.sharedMaterial.color = Color.Red;
+                if (host.FramesRun == 3) host.RequestStop();
+            };
+
+            Assert.Equal(0, host.Run());
+            Assert.Equal(3, host.FramesRun);
+            Assert.Equal((255, 0, 0), Pixel(path, 270, 480));
+            context.Shutdown();
+        }
+        finally { File.Delete(path); }
+    }
+
+    [WindowFact]
     public void A_mesh_made_in_code_draws_where_its_vertices_are_and_follows_their_changes()
     {
         var path = Path.Combine(Path.GetTempPath(), "zb-mesh-" + Guid.NewGuid().ToString("N") + ".png");

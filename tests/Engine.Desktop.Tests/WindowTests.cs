@@ -36,9 +36,12 @@ public sealed class WindowTests : IDisposable
     {
         // A folder that does not exist yet: the picture must land at exactly this path.
         var path = Path.Combine(_folder, "nested", "demo.png");
-        var run = AppProcess.Run(["--scene", "Demo", "--frames", "20", "--window", "800x800", "--screenshot", path, "--data-dir", Path.Combine(_folder, "data")]);
+        var run = AppProcess.Run(["--scene", "Demo", "--frames", "40", "--window", "800x800", "--screenshot", path, "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
-        Assert.Matches(@"^run frames 20 game_seconds [0-9.]+ wall_ms \d+ allocated_bytes \d+$", run.Output.Trim());
+        Assert.Matches(@"^run frames 40 game_seconds [0-9.]+ wall_ms \d+ allocated_bytes \d+$", run.Output.Trim());
+        // Standard error holds the game's own lines (the frame times after the warm-up), not the sound library's.
+        Assert.Matches(@"(?m)^frame_stages_ms input [0-9.]+ fixed [0-9.]+ physics [0-9.]+ .* render [0-9.]+ end_of_frame [0-9.]+$", run.Error);
+        Assert.DoesNotContain("ALSA lib", run.Error);
 
         var (w, h, rgba) = PngFile.Read(path);
         var pic = new Picture(w, h, rgba);

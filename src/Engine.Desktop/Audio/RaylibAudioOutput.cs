@@ -32,7 +32,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(GameLog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
+        // Without a sound card the sound library's search for one fills standard error; our one warning says it.
+        using (AlsaMessages.Silence()) Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log.Warning("No sound device could be opened; the game runs silently.");
     }

@@ -11,7 +11,7 @@ public enum FrameStage
     Animation,
     /// <summary>After LateUpdate: the camera brain.</summary>
     Cameras,
-    /// <summary>Drawing, after cameras; skipped by hosts without a screen.</summary>
+    /// <summary>Drawing, after cameras; a host without a screen registers nothing here.</summary>
     Render,
 }
 

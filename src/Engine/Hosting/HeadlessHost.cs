@@ -7,34 +7,25 @@ namespace Engine.Hosting;
 /// use it to load scenes, feed touches, step frames and read state; with the same seed and inputs a run repeats
 /// exactly.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
     private Vector2 _pointer;
     private bool _pointerDown;
 
     public HeadlessHost(EngineOptions? options = null, float frameSeconds = 1f / 60f)
+        : base(new EngineContext(options))
     {
-        Context = new EngineContext(options);
         Context.Scenes.PrepareOnWorkerThread = false;
         FrameSeconds = frameSeconds;
     }
 
-    public EngineContext Context { get; }
-
     /// <summary>Real seconds each frame lasts.</summary>
     public float FrameSeconds { get; set; }
 
-    public int FramesRun { get; private set; }
-
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
-    public void Step(int frames = 1)
+    protected override float BeginFrame()
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Context.Input.SetPointer(0, _pointer, _pointerDown);
-            Context.RunFrame(FrameSeconds, render: false);
-            FramesRun++;
-        }
+        Context.Input.SetPointer(0, _pointer, _pointerDown);
+        return FrameSeconds;
     }
 
     /// <summary>Runs frames until at least <paramref name="gameSeconds"/> of game time have passed.</summary>
@@ -65,6 +56,14 @@ public sealed class HeadlessHost : IDisposable
 
     // ---- the finger (screen pixels, bottom-left origin) ---------------------------------------------------
 
+    public override void SetFinger(Vector2 position, bool down)
+    {
+        if (down) TouchDown(position);
+        else TouchUp();
+        // Set at once as well, so a before-frame hook's finger reaches the frame it precedes.
+        Context.Input.SetPointer(0, _pointer, _pointerDown);
+    }
+
     public void TouchDown(Vector2 position)
     {
         _pointer = position;
@@ -73,6 +72,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void TouchMove(Vector2 position) => _pointer = position;
 
+    /// <summary>Lifts the finger where it is.</summary>
     public void TouchUp() => _pointerDown = false;
 
     public bool IsTouching => _pointerDown;
@@ -97,7 +97,7 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Context.Shutdown();
         Context.Dispose();

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
+using Engine.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private bool _structureDirty;
     private int _nextGroup;
     private int _matrixVersion;
-    private long _stepTicks;
 
     private PhysicsWorld(EngineContext context)
     {
@@ -102,7 +101,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     public int StepCount { get; private set; }
 
     /// <summary>Wall-clock time spent in <see cref="Step"/> so far, callbacks included (for profiling).</summary>
-    public TimeSpan TimeInSteps => Stopwatch.GetElapsedTime(0, _stepTicks);
+    public TimeSpan TimeInSteps => Timings.TimeInSteps;
+
+    /// <summary>The wall-clock time of each phase of the steps so far.</summary>
+    public PhysicsTimings Timings { get; } = new();
 
     public int BodyCount => _bodies.Count;
 
@@ -116,13 +118,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     public void Step(float dt)
     {
         if (!(dt > 0f) || float.IsInfinity(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts a finite time above 0.");
-        long started = Stopwatch.GetTimestamp();
-        try { Simulate(dt); }
-        finally { _stepTicks += Stopwatch.GetTimestamp() - started; }
+        Simulate(dt);
     }
 
     private void Simulate(float dt)
     {
+        var timings = Timings;
+        timings.BeginStep();
         if (dt != StepSeconds)
         {
             StepSeconds = dt;
@@ -134,17 +136,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt, teleport);
         SyncStaticColliders();
         WakeOnLayerChange();
+        timings.Lap(PhysicsPhase.Prepare);
 
         _world.Step(dt, MultiThreaded);
         StepCount++;
+        var jitter = _world.DebugTimings;
+        timings.LapWorldStep(
+            jitter[(int)World.Timings.BroadPhase],
+            jitter[(int)World.Timings.NarrowPhase] + jitter[(int)World.Timings.AddArbiter],
+            jitter[(int)World.Timings.Solve]);
 
         WriteBack();
+        timings.Lap(PhysicsPhase.WriteBack);
         CheckJoints(dt);
+        timings.Lap(PhysicsPhase.Joints);
         CollectContacts();
+        timings.Lap(PhysicsPhase.Contacts);
         CollectTriggers();
+        timings.Lap(PhysicsPhase.Triggers);
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Sweeping) _bodies[i].FinishSweep();
         Dispatch();
+        timings.Lap(PhysicsPhase.Callbacks);
+        timings.EndStep();
     }
 
     private void SyncStaticColliders()

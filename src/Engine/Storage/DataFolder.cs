@@ -2,12 +2,11 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The per-user folder that keeps what outlives a run: the store, the log, the analytics event log and the crash
-/// log. On Linux it follows the XDG base directories (<c>$XDG_DATA_HOME/ZombieBat</c>, else
-/// <c>~/.local/share/ZombieBat</c>); elsewhere it is <c>ZombieBat</c> under the user's local application data.
+/// log. The application names it: on Linux it follows the XDG base directories (<c>$XDG_DATA_HOME/NAME</c>, else
+/// <c>~/.local/share/NAME</c>); elsewhere it is <c>NAME</c> under the user's local application data.
 /// </summary>
 public static class DataFolder
 {
-    public const string ApplicationFolderName = "ZombieBat";
     public const string StoreFileName = "save.db";
     public const string LogFileName = "game.log";
     public const string AnalyticsEventLogFileName = "analytics-events.jsonl";
@@ -16,25 +15,30 @@ public static class DataFolder
     /// <summary>The files SQLite keeps beside a database: they belong to it and go wherever it goes.</summary>
     internal static readonly string[] StoreCompanionSuffixes = ["-wal", "-shm", "-journal"];
 
-    /// <summary>The folder to use: <paramref name="overrideFolder"/> when given, else the per-user default; always absolute.</summary>
-    public static string Resolve(string? overrideFolder) =>
-        Path.GetFullPath(string.IsNullOrWhiteSpace(overrideFolder) ? Default : overrideFolder);
+    /// <summary>
+    /// The folder to use: <paramref name="overrideFolder"/> when given, else the per-user default of the application
+    /// <paramref name="applicationName"/>; always absolute.
+    /// </summary>
+    public static string Resolve(string? overrideFolder, string applicationName) =>
+        Path.GetFullPath(string.IsNullOrWhiteSpace(overrideFolder) ? Default(applicationName) : overrideFolder);
 
-    /// <summary>The per-user default for this machine and user.</summary>
-    public static string Default => DefaultFor(
+    /// <summary>The per-user default of the application <paramref name="applicationName"/> for this machine and user.</summary>
+    public static string Default(string applicationName) => DefaultFor(
         OperatingSystem.IsLinux(),
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+        applicationName);
 
-    internal static string DefaultFor(bool linux, string? xdgDataHome, string home, string localApplicationData)
+    internal static string DefaultFor(bool linux, string? xdgDataHome, string home, string localApplicationData, string applicationName)
     {
-        if (!linux) return Path.Combine(localApplicationData, ApplicationFolderName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(applicationName);
+        if (!linux) return Path.Combine(localApplicationData, applicationName);
         // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
         string dataHome = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
             ? xdgDataHome
             : Path.Combine(home, ".local", "share");
-        return Path.Combine(dataHome, ApplicationFolderName);
+        return Path.Combine(dataHome, applicationName);
     }
 
     public static string StorePath(string folder) => Path.Combine(folder, StoreFileName);

@@ -1,46 +1,31 @@
 using Engine.Hosting;
 
-/// <summary>Runs a headless host frame by frame with the autoplay driver's finger until it has played some levels.</summary>
+/// <summary>Plays some levels on a host with the autoplay driver's finger and returns how they went.</summary>
 public static class AutoplayRunner
 {
     /// <summary>
     /// Plays <paramref name="levels"/> levels and returns how each went (fewer when the game stops first or a level
     /// takes longer than <paramref name="maxGameSecondsPerLevel"/>). <paramref name="afterFrame"/> runs after every frame.
     /// </summary>
-    public static List<AutoplayResult> Play(HeadlessHost host, IAutoplayView view, int levels, bool passive,
+    public static List<AutoplayResult> Play(GameHost host, IAutoplayView view, int levels, bool passive,
         Action<AutoplayResult>? levelEnded = null, Action? afterFrame = null, float maxGameSecondsPerLevel = 600f)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentOutOfRangeException.ThrowIfNegative(levels);
-        var results = new List<AutoplayResult>(levels);
-        double levelStart = host.Context.Clock.TimeAsDouble;
-        var driver = new AutoplayDriver(view, (position, down) =>
+        var (before, after, limits) = (host.BeforeFrame, host.AfterFrame, host.Limits);
+        using var session = new AutoplaySession(host, view, levels, passive, maxGameSecondsPerLevel);
+        if (levelEnded is not null) session.LevelEnded += levelEnded;
+        if (afterFrame is not null)
         {
-            if (down)
+            var sessionAfter = host.AfterFrame;
+            host.AfterFrame = context =>
             {
-                if (host.IsTouching) host.TouchMove(position);
-                else host.TouchDown(position);
-            }
-            else host.TouchUp();
-        }, passive);
-        driver.LevelEnded += (level, won, kills, gold) =>
-        {
-            double now = host.Context.Clock.TimeAsDouble;
-            var result = new AutoplayResult(level, won, kills, gold, now - levelStart);
-            levelStart = now;
-            results.Add(result);
-            levelEnded?.Invoke(result);
-        };
-        while (results.Count < levels && !host.Context.QuitRequested)
-        {
-            driver.BeforeFrame(host.Context);
-            if (results.Count >= levels) break;
-            host.Step();
-            afterFrame?.Invoke();
-            if (host.Context.Clock.TimeAsDouble - levelStart > maxGameSecondsPerLevel) break;
+                sessionAfter?.Invoke(context);
+                afterFrame();
+            };
         }
-        // Let go of the finger so the game is left as a person would leave it.
-        host.TouchUp();
-        return results;
+        host.Limits = RunLimits.None;
+        try { host.Run(); }
+        finally { (host.BeforeFrame, host.AfterFrame, host.Limits) = (before, after, limits); }
+        return [.. session.Results];
     }
 }

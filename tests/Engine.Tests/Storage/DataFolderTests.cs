@@ -12,15 +12,15 @@ public sealed class DataFolderTests
     [InlineData(false, "/srv/data", "/users/ana/local/ZombieBat")]
     public void The_default_folder_follows_the_platforms_rules(bool linux, string? xdgDataHome, string expected)
     {
-        Assert.Equal(expected, DataFolder.DefaultFor(linux, xdgDataHome, "/home/ana", "/users/ana/local"));
+        Assert.Equal(expected, DataFolder.DefaultFor(linux, xdgDataHome, "/home/ana", "/users/ana/local", "ZombieBat"));
     }
 
     [Fact]
     public void A_given_folder_wins_and_is_made_absolute()
     {
-        Assert.Equal(Path.GetFullPath("some/where"), DataFolder.Resolve("some/where"));
-        Assert.Equal(Path.GetFullPath(DataFolder.Default), DataFolder.Resolve(null));
-        Assert.EndsWith(DataFolder.ApplicationFolderName, DataFolder.Resolve(" "));
+        Assert.Equal(Path.GetFullPath("some/where"), DataFolder.Resolve("some/where", "Game"));
+        Assert.Equal(Path.GetFullPath(DataFolder.Default("Game")), DataFolder.Resolve(null, "Game"));
+        Assert.EndsWith(Path.DirectorySeparatorChar + "Game", DataFolder.Resolve(" ", "Game"));
     }
 
     [Fact]

@@ -47,7 +47,12 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         Assert.Equal(0, code);
         var levels = lines.Select(l => LevelLine().Match(l)).Where(m => m.Success).ToArray();
         Assert.Equal(["1 won", "2 won", "3 won"], levels.Select(m => $"{m.Groups[1]} {m.Groups[2]}"));
-        Assert.StartsWith("run frames ", lines[^1], StringComparison.Ordinal);
+        // The same seed and the same finger give the same run, to the frame: the run ends before the frame after
+        // the third level's end, not after it.
+        Assert.Equal(
+            ["level 1 won kills 6 gold 60 game_seconds 13.233", "level 2 won kills 10 gold 100 game_seconds 16.5", "level 3 won kills 14 gold 140 game_seconds 23.817"],
+            lines[..3]);
+        Assert.StartsWith("run frames 3213 game_seconds 53.55 wall_ms ", lines[^1], StringComparison.Ordinal);
         int kills = levels.Sum(m => int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(4, Read("Level"));
         Assert.Equal(kills * 10, Read("Gold"));
@@ -57,6 +62,22 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         var lost = Assert.Single(lines, l => l.StartsWith("level ", StringComparison.Ordinal));
         Assert.StartsWith("level 4 lost kills 0 gold 0 ", lost, StringComparison.Ordinal);
         Assert.Equal(4, Read("Level"));
+    }
+
+    [Fact]
+    public void A_frame_limit_ends_an_autoplay_run_early_and_the_run_fails()
+    {
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        int code;
+        string[] lines;
+        try { (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "1", "--frames", "100"); }
+        finally { Console.SetError(before); }
+
+        Assert.Equal(1, code);
+        Assert.Contains("autoplay stopped after 0 of 1 level(s).", error.ToString());
+        Assert.StartsWith("run frames 100 ", Assert.Single(lines), StringComparison.Ordinal);
     }
 
     [Theory]

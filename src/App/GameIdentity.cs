@@ -1,0 +1,10 @@
+namespace App;
+
+/// <summary>How this game names itself to the machine: its data folder and its window.</summary>
+internal static class GameIdentity
+{
+    /// <summary>The data folder's name under the user's data directory (kept from the first release: saves live there).</summary>
+    public const string DataFolderName = "ZombieBat";
+
+    public const string WindowTitle = "Zombie Bat";
+}

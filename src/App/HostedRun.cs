@@ -1,0 +1,65 @@
+using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Scenes;
+
+namespace App;
+
+/// <summary>
+/// A run of the game on a host, the same in the window and headless: the limits from the command line, the
+/// autoplay driver when asked for, the run loop, the lines scripts read on standard output and the exit code.
+/// </summary>
+internal static class HostedRun
+{
+    /// <param name="host">A host with its scene started.</param>
+    /// <param name="limits">Where the run stops on its own.</param>
+    /// <param name="afterRun">Runs after the last frame, before the closing line (the window reports its frame times there).</param>
+    public static int Run(GameHost host, LaunchOptions options, RunLimits limits, Action<int>? afterRun = null)
+    {
+        var context = host.Context;
+        host.Limits = limits;
+        using var autoplay = options.Autoplay is { } levels
+            ? new AutoplaySession(host, new GameAutoplayView(), levels, options.Passive)
+            : null;
+        if (autoplay is not null) autoplay.LevelEnded += result => Console.WriteLine(result.ToString());
+
+        var meter = RunMeter.StartNew();
+        int frames = host.FramesRun;
+        int exitCode;
+        try
+        {
+            exitCode = host.Run();
+        }
+        catch (SceneLoadException ex)
+        {
+            // A broken scene document says which file and where, rather than ending in a stack trace.
+            Console.Error.WriteLine(ex.Message);
+            exitCode = 1;
+        }
+        meter.Stop();
+        frames = host.FramesRun - frames;
+        if (autoplay is { IsComplete: false })
+        {
+            // Fewer levels than asked for is a failed run, not a finished one.
+            Console.Error.WriteLine($"autoplay stopped after {autoplay.Results.Count} of {autoplay.Levels} level(s).");
+            exitCode = 1;
+        }
+        LogTimings(context);
+        afterRun?.Invoke(frames);
+        Console.WriteLine(RunSummary.Line(frames, context.Clock.Time, meter));
+        return exitCode;
+    }
+
+    /// <summary>The run's mean frame-stage and physics-phase times, at info level (echoed on standard error with --log-level info).</summary>
+    private static void LogTimings(EngineContext context)
+    {
+        var frames = context.Timings.Totals();
+        context.Log.Info($"timings frames {frames.Count} frame_stages_ms {frames.Describe(FrameTimings.StageNames)}");
+        if (context.TryGetService<PhysicsWorld>() is { } physics)
+        {
+            var steps = physics.Timings.Totals();
+            context.Log.Info($"timings physics_steps {steps.Count} physics_phases_ms {steps.Describe(PhysicsTimings.PhaseNames)}");
+        }
+    }
+}
