@@ -20,7 +20,9 @@ public sealed class DebugLevelSwitch : IFrameSystem
 
     public void Tick(EngineContext context)
     {
-        if (_done || LevelManager.Instance?.ActiveLevel is null || GameManager.Instance is not { } game) return;
+        // Polled from the first frame: the managers are missing until the game scene is up, which is no fault.
+        if (_done || !LevelManager.TryGetInstance(out var levels) || levels.ActiveLevel is null
+            || !GameManager.TryGetInstance(out var game)) return;
         _done = true;
         game.DebugOpenNewLevel(Layout);
     }

@@ -15,8 +15,8 @@ public sealed class GameAutoplayView : IAutoplayView
     {
         get
         {
-            var game = GameManager.Instance;
-            if (game is null) return AutoplayPhase.Waiting;
+            // Asked every frame from the loading scene on, before the game scene has a manager.
+            if (!GameManager.TryGetInstance(out var game)) return AutoplayPhase.Waiting;
             switch (game.GameState)
             {
                 case GameState.Idle:
@@ -36,8 +36,7 @@ public sealed class GameAutoplayView : IAutoplayView
     {
         get
         {
-            var game = GameManager.Instance;
-            if (game is null) return null;
+            if (!GameManager.TryGetInstance(out var game)) return null;
             return Phase switch
             {
                 AutoplayPhase.Prompt => Centre(game.tapToStart),
@@ -50,9 +49,9 @@ public sealed class GameAutoplayView : IAutoplayView
 
     public int LevelNumber => _level;
 
-    public int Kills => LevelProgress.Instance?.KilledZombieCount ?? 0;
+    public int Kills => LevelProgress.TryGetInstance(out var progress) ? progress.KilledZombieCount : 0;
 
-    public int Gold => Phase == AutoplayPhase.Won ? GameManager.Instance?.GoldToGainThisLevel ?? 0 : 0;
+    public int Gold => Phase == AutoplayPhase.Won && GameManager.TryGetInstance(out var game) ? game.GoldToGainThisLevel : 0;
 
     private static bool Shown(GameObject? obj) => obj is not null && obj.IsAlive() && obj.ActiveInHierarchy;
 

@@ -158,7 +158,7 @@ public class GameManager : Singleton<GameManager>
     {
         yield return BetterWaitForSeconds.Wait(time);
         ui?.SetActive(true);
-        AudioManager.Instance?.Play(AudioType.SFX_Win);
+        GameplayLinks.Of(Context).PlaySound(AudioType.SFX_Win);
     }
 
     private IEnumerator CO_NextLevel()

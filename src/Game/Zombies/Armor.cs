@@ -37,7 +37,7 @@ public class Armor : Behaviour
     public void DropTheArmor()
     {
         Dropped = true;
-        var root = ZombieLinks.Of(Context).LevelRoot();
+        var root = GameplayLinks.Of(Context).LevelRoot();
         Transform.SetParent(root, worldPositionStays: true);
         if (collider is not null) collider.isTrigger = false;
         if (rigidbody is null) return;

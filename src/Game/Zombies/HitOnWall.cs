@@ -38,6 +38,6 @@ public class HitOnWall : Behaviour
             decal.SetActive(true);
         }
         zombie.HitToWall();
-        ZombieLinks.Of(Context).PlaySound(AudioType.SFX_ThrowBack);
+        GameplayLinks.Of(Context).PlaySound(AudioType.SFX_ThrowBack);
     }
 }

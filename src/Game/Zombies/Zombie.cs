@@ -87,7 +87,7 @@ public class Zombie : Behaviour, IDamageable, IPathZombie
     /// <summary>The model root's second child: what the camera follows on death and <see cref="PushBack"/> pushes.</summary>
     public Transform? HipBone => ModelRoot is { ChildCount: > 1 } model ? model.GetChild(1) : null;
 
-    private ZombieLinks Links => ZombieLinks.Of(Context);
+    private GameplayLinks Links => GameplayLinks.Of(Context);
 
     protected override void Awake()
     {

@@ -143,7 +143,7 @@ public sealed class ZombieLifeTests
     {
         using var world = new ZombieWorld();
         var level = new GameObject("Level");
-        ZombieLinks.Of(world.Context).LevelRoot = () => level.Transform;
+        GameplayLinks.Of(world.Context).LevelRoot = () => level.Transform;
         var held = new GameObject("Bottle");
         held.AddComponent<SphereCollider>().Radius = 0.05f;
         var bottle = held.AddComponent<Rigidbody>();

@@ -29,7 +29,7 @@ internal sealed class ZombieWorld : IDisposable
             .Build();
         Library = ContentLibrary.Of(Context);
 
-        var links = ZombieLinks.Of(Context);
+        var links = GameplayLinks.Of(Context);
         if (recordLinks) Record(links);
 
         var floor = new GameObject("Floor") { Tag = "Ground" };
@@ -47,7 +47,7 @@ internal sealed class ZombieWorld : IDisposable
         pools.SetActive(true);
     }
 
-    private void Record(ZombieLinks links)
+    private void Record(GameplayLinks links)
     {
         links.LookAtKill = t => KillLooks.Add(t);
         links.LookAt = t => EncounterLooks.Add(t);

@@ -23,6 +23,7 @@ public class RegisterCamera : Behaviour
 
     protected override void OnDisable()
     {
-        if (cam is not null) CameraManager.Instance?.Remove(cameraKey);
+        // At a scene's teardown the manager may already be gone, and then there is nothing to remove from.
+        if (cam is not null && CameraManager.TryGetInstance(out var cameras)) cameras.Remove(cameraKey);
     }
 }

@@ -1,36 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Core;
 
 namespace Kestrum.Core;
 
 /// <summary>
-/// Base of the scene's manager components. <see cref="Instance"/> finds the first active <typeparamref name="T"/>
-/// of the loaded scenes on first use and keeps it until that object is destroyed; a later access then finds the
-/// manager of the newly loaded scene. A missing manager is never created.
+/// Base of the scene's manager components. An enabled manager is listed in its context's
+/// <see cref="ManagerRegistry"/>, so <see cref="Instance"/> costs the same whether or not one is loaded. The first
+/// one handed out (the first enabled in scene order) stays until it is disabled or destroyed; the next access then
+/// finds the first remaining one, or the manager of a newly loaded scene. A missing manager is never created.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static readonly object _lock = new();
-    private static T? _instance;
+    /// <summary>The scene's <typeparamref name="T"/>, or null (said once on the log) when none is enabled.</summary>
+    public static T? Instance => EngineContext.HasCurrent ? ManagerRegistry.Of(EngineContext.Current).Get<T>() : null;
 
-    static Singleton() => EngineContext.RegisterStaticReset(ResetCache);
-
-    /// <summary>The scene's <typeparamref name="T"/>, or null when no active one is loaded.</summary>
-    public static T? Instance
+    /// <summary>The scene's <typeparamref name="T"/>, with nothing logged when there is none: for code that waits for one.</summary>
+    public static bool TryGetInstance([NotNullWhen(true)] out T? instance)
     {
-        get
-        {
-            lock (_lock)
-            {
-                if (!_instance.IsAlive())
-                    _instance = EngineContext.HasCurrent ? GameObject.FindFirstObjectByType<T>() : null;
-                return _instance;
-            }
-        }
+        instance = null;
+        return EngineContext.HasCurrent && ManagerRegistry.Of(EngineContext.Current).TryGet(out instance);
     }
 
-    private static void ResetCache()
-    {
-        lock (_lock) _instance = null;
-    }
+    // Sealed so that no manager can leave the registry out of step with its enabled state.
+    protected sealed override void OnEnable() => ManagerRegistry.Of(Context).Add((T)this);
+
+    protected sealed override void OnDisable() => ManagerRegistry.Of(Context).Remove((T)this);
 }
