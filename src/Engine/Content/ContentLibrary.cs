@@ -18,6 +18,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<GameObject, string> _templatePaths = [];
     private readonly List<string> _building = [];
     private readonly Dictionary<Type, Func<ContentLibrary, string, object>> _loaders = [];
+    // Asked for many field types of every document it reads; a new loader can change the answer.
+    private readonly Dictionary<Type, bool> _hasLoader = [];
     private GameObject? _holder;
     // Documents a scene's preparation parsed on a worker, handed over for the scene's build on the main thread.
     private Dictionary<string, JsonDocument>? _prepared;
@@ -49,9 +51,17 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(load);
         _loaders[typeof(T)] = (library, fullPath) => load(library, fullPath);
+        _hasLoader.Clear();
     }
 
-    public bool HasLoader(Type type) => FindLoader(type) is not null;
+    public bool HasLoader(Type type)
+    {
+        if (!_hasLoader.TryGetValue(type, out bool has)) _hasLoader[type] = has = FindLoader(type) is not null;
+        return has;
+    }
+
+    /// <summary>A type content names with { "asset" }: a data asset or a kind a loader reads.</summary>
+    internal bool IsAssetType(Type type) => typeof(DataAsset).IsAssignableFrom(type) || HasLoader(type);
 
     private Func<ContentLibrary, string, object>? FindLoader(Type type)
     {
@@ -85,7 +95,7 @@ public sealed class ContentLibrary
         {
             if (type.IsInstanceOfType(cached)) return cached;
             if (loader is null || cached is DataAsset)
-                throw new ContentException(fromFile, fromPath, $"a {DocumentReader.TypeName(type)}, but '{key}' holds a {cached.GetType().Name}");
+                throw new ContentException(fromFile, fromPath, $"a {ContentTypes.DisplayName(type)}, but '{key}' holds a {cached.GetType().Name}");
             // A file two loaders read (a sound description as itself and as its rendered clip) is kept once per kind.
             cacheKey = key + "|" + type.FullName;
             if (_loaded.TryGetValue(cacheKey, out var typed)) return typed;
@@ -97,13 +107,13 @@ public sealed class ContentLibrary
             catch (ContentException) { throw; }
             catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or JsonException or ArgumentException or NotSupportedException)
             {
-                throw new ContentException(key, "$", $"a {DocumentReader.TypeName(type)} its loader can read, but it failed: {ex.Message}");
+                throw new ContentException(key, "$", $"a {ContentTypes.DisplayName(type)} its loader can read, but it failed: {ex.Message}");
             }
             _loaded[cacheKey] = made;
             return made;
         }
         if (!typeof(DataAsset).IsAssignableFrom(type) && type != typeof(object))
-            throw new ContentException(fromFile, fromPath, $"content of a kind the library can load, but no loader is registered for {DocumentReader.TypeName(type)}");
+            throw new ContentException(fromFile, fromPath, $"content of a kind the library can load, but no loader is registered for {ContentTypes.DisplayName(type)}");
         return LoadAsset(type, key, full, fromFile, fromPath);
     }
 
@@ -116,7 +126,7 @@ public sealed class ContentLibrary
         if (!ContentTypes.TryResolve(typeElement.GetString()!, typeof(DataAsset), out var type, out var problem))
             throw new ContentException(key, "$.type", problem);
         if (!wanted.IsAssignableFrom(type))
-            throw new ContentException(fromFile, fromPath, $"a {DocumentReader.TypeName(wanted)}, but '{key}' holds a {type.Name}");
+            throw new ContentException(fromFile, fromPath, $"a {ContentTypes.DisplayName(wanted)}, but '{key}' holds a {type.Name}");
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = Path.GetFileNameWithoutExtension(key);
         asset.Path = key;
@@ -124,7 +134,7 @@ public sealed class ContentLibrary
         _loaded[key] = asset;
         try
         {
-            new DocumentReader(this, key, allowsObjects: false).BindAsset(asset, root);
+            DocumentBuilder.BindAsset(this, key, asset, root);
         }
         catch
         {
@@ -169,7 +179,7 @@ public sealed class ContentLibrary
         try
         {
             using var document = ReadDocument(key, full);
-            var (root, active) = new DocumentReader(this, key, allowsObjects: true).BuildTree(document.RootElement);
+            var (root, active) = DocumentBuilder.BuildTree(this, key, document.RootElement);
             root.Transform.SetParent(Holder.Transform, worldPositionStays: false);
             root.SetActive(active);
             _templates[key] = root;
@@ -218,7 +228,7 @@ public sealed class ContentLibrary
                 _prepared = scene.Referenced;
                 try
                 {
-                    var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(scene.Document.RootElement);
+                    var roots = DocumentBuilder.BuildScene(this, key, scene.Document.RootElement);
                     foreach (var (root, active) in roots) root.SetActive(active);
                 }
                 finally
@@ -363,7 +373,7 @@ public sealed class ContentLibrary
             holder.SetActive(false);
             try
             {
-                var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(root);
+                var roots = DocumentBuilder.BuildScene(this, key, root);
                 foreach (var (r, active) in roots)
                 {
                     r.Transform.SetParent(holder.Transform, worldPositionStays: false);

@@ -1,0 +1,130 @@
+using System.Reflection;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Reads response lists: each entry names a target (found by the <see cref="ReferenceResolver"/>, with its
+/// component lookup), a public method with no or one parameter, and an optional argument. Among overloads the one
+/// the argument fits is chosen; when several fit, the one whose parameter is the argument's natural type (a string,
+/// a flag, an int for a whole number, a float for any other). Everything is checked now, so nothing fails at the
+/// call.
+/// </summary>
+internal sealed class ResponseListReader
+{
+    private readonly DocumentErrors _errors;
+    private readonly ReferenceResolver _references;
+    private readonly ValueBinder _values;
+
+    public ResponseListReader(DocumentErrors errors, ReferenceResolver references, ValueBinder values)
+    {
+        _errors = errors;
+        _references = references;
+        _values = values;
+    }
+
+    public ResponseList Read(JsonElement e, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Array)
+            throw _errors.Fail(path, $"a response list: an array of {{ \"target\", \"component\", \"method\", \"argument\" }}, not {JsonText.Kind(e)}");
+        var list = new ResponseList();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            string at = JsonText.Index(path, i++);
+            try { list.Add(ReadEntry(item, at)); }
+            catch (Exception ex) when (DocumentErrors.IsContentFailure(ex)) { _errors.Record(ex); }
+        }
+        return list;
+    }
+
+    private ResponseEntry ReadEntry(JsonElement e, string path)
+    {
+        JsonElement? targetElement = null, argument = null;
+        string? componentName = null, methodName = null;
+        foreach (var (key, value) in _errors.ObjectProps(e, path))
+        {
+            string at = JsonText.Property(path, key);
+            switch (key)
+            {
+                case "target": targetElement = value; break;
+                case "component": componentName = _errors.ReadString(value, at); break;
+                case "method": methodName = _errors.ReadString(value, at); break;
+                case "argument": argument = value; break;
+                default: throw _errors.Fail(at, $"one of target, component, method, argument; '{key}' is not one");
+            }
+        }
+        if (targetElement is null) throw _errors.Fail(path, "a response with a \"target\": { \"ref\": ... } or { \"asset\": ... }");
+        if (methodName is null) throw _errors.Fail(path, "a response with a \"method\"");
+        var target = ReadTarget(targetElement.Value, componentName, path);
+        return ChooseMethod(target, methodName, argument, path);
+    }
+
+    /// <summary>An object's component (or its transform), the object itself, or a data asset.</summary>
+    private object ReadTarget(JsonElement element, string? componentName, string path)
+    {
+        string targetPath = JsonText.Property(path, "target");
+        if (!ReferenceResolver.IsReferenceObject(element, out var kind) || kind == "template")
+            throw _errors.Fail(targetPath, $"{{ \"ref\": \"#id\" }} or {{ \"asset\": \"Folder/Name.json\" }}, not {JsonText.Kind(element)}");
+        string componentPath = JsonText.Property(path, "component");
+        if (kind == "asset")
+        {
+            if (componentName is not null) throw _errors.Fail(componentPath, "no \"component\" with an asset target");
+            return _references.Read(typeof(DataAsset), element, kind, targetPath);
+        }
+        var found = _references.Read(typeof(EngineObject), element, kind, targetPath);
+        if (componentName is null) return found;
+        var go = found as GameObject ?? ((Component)found).GameObject;
+        // The transform is no component to look up by type, but a response may well call it.
+        return componentName == nameof(Transform) ? go.Transform : _references.RequireComponent(go, componentName, componentPath);
+    }
+
+    private ResponseEntry ChooseMethod(object target, string methodName, JsonElement? argument, string path)
+    {
+        string methodPath = JsonText.Property(path, "method");
+        var targetType = target.GetType();
+        var candidates = new List<MethodInfo>();
+        foreach (var m in targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            if (m.Name == methodName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) candidates.Add(m);
+        if (candidates.Count == 0)
+            throw _errors.Fail(methodPath, $"a public method of {targetType.Name} with no or one parameter, but it has none named '{methodName}'");
+
+        if (argument is null)
+        {
+            var none = candidates.Find(m => m.GetParameters().Length == 0);
+            if (none is null)
+                throw _errors.Fail(path, $"an \"argument\": {targetType.Name}.{methodName} takes a {ContentTypes.DisplayName(candidates[0].GetParameters()[0].ParameterType)}");
+            return new ResponseEntry(target, none, false, null);
+        }
+
+        string argumentPath = JsonText.Property(path, "argument");
+        var fits = new List<(MethodInfo Method, object? Value)>();
+        ContentError? firstProblem = null;
+        foreach (var m in candidates)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length != 1) continue;
+            try { fits.Add((m, _values.ReadValue(ps[0].ParameterType, argument.Value, argumentPath, null))); }
+            catch (Exception ex) when (DocumentErrors.IsContentFailure(ex)) { firstProblem ??= DocumentErrors.FirstError(ex); }
+        }
+        if (fits.Count == 1) return new ResponseEntry(target, fits[0].Method, true, fits[0].Value);
+        if (fits.Count == 0)
+        {
+            var takes = candidates.Where(m => m.GetParameters().Length == 1).Select(m => ContentTypes.DisplayName(m.GetParameters()[0].ParameterType)).ToList();
+            if (takes.Count == 0) throw _errors.Fail(argumentPath, $"no argument: {targetType.Name}.{methodName} takes none");
+            throw _errors.Fail(argumentPath, $"an argument {targetType.Name}.{methodName} takes ({string.Join(" or ", takes)}), but {firstProblem?.Message}");
+        }
+        var natural = fits.FindAll(f => IsNatural(f.Method.GetParameters()[0].ParameterType, argument.Value));
+        if (natural.Count == 1) return new ResponseEntry(target, natural[0].Method, true, natural[0].Value);
+        throw _errors.Fail(argumentPath, $"an argument that picks one {targetType.Name}.{methodName}, but it fits {string.Join(", ", fits.Select(f => ContentTypes.DisplayName(f.Method.GetParameters()[0].ParameterType)))}");
+    }
+
+    private static bool IsNatural(Type parameter, JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => parameter == typeof(string),
+        JsonValueKind.True or JsonValueKind.False => parameter == typeof(bool),
+        JsonValueKind.Number => e.TryGetInt32(out _) ? parameter == typeof(int) : parameter == typeof(float),
+        _ => false,
+    };
+}
