@@ -18,8 +18,6 @@ public sealed class ContentLibrary
     private readonly Dictionary<GameObject, string> _templatePaths = [];
     private readonly List<string> _building = [];
     private readonly Dictionary<Type, Func<ContentLibrary, string, object>> _loaders = [];
-    // Asked for many field types of every document it reads; a new loader can change the answer.
-    private readonly Dictionary<Type, bool> _hasLoader = [];
     private GameObject? _holder;
     // Documents a scene's preparation parsed on a worker, handed over for the scene's build on the main thread.
     private Dictionary<string, JsonDocument>? _prepared;
@@ -51,14 +49,9 @@ public sealed class ContentLibrary
     {
         ArgumentNullException.ThrowIfNull(load);
         _loaders[typeof(T)] = (library, fullPath) => load(library, fullPath);
-        _hasLoader.Clear();
     }
 
-    public bool HasLoader(Type type)
-    {
-        if (!_hasLoader.TryGetValue(type, out bool has)) _hasLoader[type] = has = FindLoader(type) is not null;
-        return has;
-    }
+    public bool HasLoader(Type type) => FindLoader(type) is not null;
 
     /// <summary>A type content names with { "asset" }: a data asset or a kind a loader reads.</summary>
     internal bool IsAssetType(Type type) => typeof(DataAsset).IsAssignableFrom(type) || HasLoader(type);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using Engine.Core;
@@ -13,6 +14,8 @@ namespace Engine.Content;
 /// </summary>
 internal sealed class ResponseListReader
 {
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Candidate[]>> s_candidates = new();
+
     private readonly DocumentErrors _errors;
     private readonly ReferenceResolver _references;
     private readonly ValueBinder _values;
@@ -84,41 +87,62 @@ internal sealed class ResponseListReader
     {
         string methodPath = JsonText.Property(path, "method");
         var targetType = target.GetType();
-        var candidates = new List<MethodInfo>();
-        foreach (var m in targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            if (m.Name == methodName && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1) candidates.Add(m);
-        if (candidates.Count == 0)
+        var candidates = Candidates(targetType, methodName);
+        if (candidates.Length == 0)
             throw _errors.Fail(methodPath, $"a public method of {targetType.Name} with no or one parameter, but it has none named '{methodName}'");
 
         if (argument is null)
         {
-            var none = candidates.Find(m => m.GetParameters().Length == 0);
+            var none = Array.Find(candidates, c => c.Parameter is null);
             if (none is null)
-                throw _errors.Fail(path, $"an \"argument\": {targetType.Name}.{methodName} takes a {ContentTypes.DisplayName(candidates[0].GetParameters()[0].ParameterType)}");
-            return new ResponseEntry(target, none, false, null);
+                throw _errors.Fail(path, $"an \"argument\": {targetType.Name}.{methodName} takes a {ContentTypes.DisplayName(candidates[0].Parameter!)}");
+            return new ResponseEntry(target, none.Method, false, null);
         }
 
         string argumentPath = JsonText.Property(path, "argument");
-        var fits = new List<(MethodInfo Method, object? Value)>();
+        var fits = new List<(Candidate Candidate, object? Value)>();
         ContentError? firstProblem = null;
-        foreach (var m in candidates)
+        foreach (var c in candidates)
         {
-            var ps = m.GetParameters();
-            if (ps.Length != 1) continue;
-            try { fits.Add((m, _values.ReadValue(ps[0].ParameterType, argument.Value, argumentPath, null))); }
+            if (c.Parameter is null) continue;
+            try { fits.Add((c, _values.ReadValue(c.Parameter, argument.Value, argumentPath, null))); }
             catch (Exception ex) when (DocumentErrors.IsContentFailure(ex)) { firstProblem ??= DocumentErrors.FirstError(ex); }
         }
-        if (fits.Count == 1) return new ResponseEntry(target, fits[0].Method, true, fits[0].Value);
+        if (fits.Count == 1) return new ResponseEntry(target, fits[0].Candidate.Method, true, fits[0].Value);
         if (fits.Count == 0)
         {
-            var takes = candidates.Where(m => m.GetParameters().Length == 1).Select(m => ContentTypes.DisplayName(m.GetParameters()[0].ParameterType)).ToList();
+            var takes = candidates.Where(c => c.Parameter is not null).Select(c => ContentTypes.DisplayName(c.Parameter!)).ToList();
             if (takes.Count == 0) throw _errors.Fail(argumentPath, $"no argument: {targetType.Name}.{methodName} takes none");
             throw _errors.Fail(argumentPath, $"an argument {targetType.Name}.{methodName} takes ({string.Join(" or ", takes)}), but {firstProblem?.Message}");
         }
-        var natural = fits.FindAll(f => IsNatural(f.Method.GetParameters()[0].ParameterType, argument.Value));
-        if (natural.Count == 1) return new ResponseEntry(target, natural[0].Method, true, natural[0].Value);
-        throw _errors.Fail(argumentPath, $"an argument that picks one {targetType.Name}.{methodName}, but it fits {string.Join(", ", fits.Select(f => ContentTypes.DisplayName(f.Method.GetParameters()[0].ParameterType)))}");
+        var natural = fits.FindAll(f => IsNatural(f.Candidate.Parameter!, argument.Value));
+        if (natural.Count == 1) return new ResponseEntry(target, natural[0].Candidate.Method, true, natural[0].Value);
+        throw _errors.Fail(argumentPath, $"an argument that picks one {targetType.Name}.{methodName}, but it fits {string.Join(", ", fits.Select(f => ContentTypes.DisplayName(f.Candidate.Parameter!)))}");
     }
+
+    /// <summary>A public method a response may call: no parameter, or one of type <see cref="Parameter"/>.</summary>
+    private sealed record Candidate(MethodInfo Method, Type? Parameter);
+
+    /// <summary>
+    /// The callable methods of a type by name, in reflection's order, gathered once per type: every entry of every
+    /// list would otherwise list and scan all of its target's methods again.
+    /// </summary>
+    private static Candidate[] Candidates(Type type, string name) =>
+        s_candidates.GetOrAdd(type, static t =>
+        {
+            var byName = new Dictionary<string, List<Candidate>>(StringComparer.Ordinal);
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1) continue;
+                if (!byName.TryGetValue(m.Name, out var list)) byName[m.Name] = list = [];
+                list.Add(new Candidate(m, ps.Length == 0 ? null : ps[0].ParameterType));
+            }
+            var table = new Dictionary<string, Candidate[]>(byName.Count, StringComparer.Ordinal);
+            foreach (var (n, list) in byName) table[n] = [.. list];
+            return table;
+        }).GetValueOrDefault(name, []);
 
     private static bool IsNatural(Type parameter, JsonElement e) => e.ValueKind switch
     {
