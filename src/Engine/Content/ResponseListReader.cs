@@ -14,7 +14,7 @@ namespace Engine.Content;
 /// </summary>
 internal sealed class ResponseListReader
 {
-    private static readonly ConcurrentDictionary<Type, Dictionary<string, Candidate[]>> s_candidates = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Candidate[]> s_candidates = new();
 
     private readonly DocumentErrors _errors;
     private readonly ReferenceResolver _references;
@@ -124,25 +124,21 @@ internal sealed class ResponseListReader
     private sealed record Candidate(MethodInfo Method, Type? Parameter);
 
     /// <summary>
-    /// The callable methods of a type by name, in reflection's order, gathered once per type: every entry of every
-    /// list would otherwise list and scan all of its target's methods again.
+    /// The methods of that name a response may call, in reflection's order; gathered once per type and name, since
+    /// lists call the same few methods from many objects.
     /// </summary>
     private static Candidate[] Candidates(Type type, string name) =>
-        s_candidates.GetOrAdd(type, static t =>
+        s_candidates.GetOrAdd((type, name), static key =>
         {
-            var byName = new Dictionary<string, List<Candidate>>(StringComparer.Ordinal);
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            var found = new List<Candidate>();
+            foreach (var m in key.Type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
             {
-                if (m.IsGenericMethodDefinition) continue;
+                if (m.Name != key.Name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (ps.Length > 1) continue;
-                if (!byName.TryGetValue(m.Name, out var list)) byName[m.Name] = list = [];
-                list.Add(new Candidate(m, ps.Length == 0 ? null : ps[0].ParameterType));
+                if (ps.Length <= 1) found.Add(new Candidate(m, ps.Length == 0 ? null : ps[0].ParameterType));
             }
-            var table = new Dictionary<string, Candidate[]>(byName.Count, StringComparer.Ordinal);
-            foreach (var (n, list) in byName) table[n] = [.. list];
-            return table;
-        }).GetValueOrDefault(name, []);
+            return [.. found];
+        });
 
     private static bool IsNatural(Type parameter, JsonElement e) => e.ValueKind switch
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -72,7 +73,7 @@ internal sealed class ValueBinder
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (binding.AcceptsNull) return null;
-            throw _errors.Fail(path, $"{binding.Article}, not null");
+            throw _errors.Fail(path, $"{Article(binding.Type)}, not null");
         }
         var type = binding.Type;
         switch (binding.Kind)
@@ -130,7 +131,7 @@ internal sealed class ValueBinder
 
     private object ReadNumber(ValueBinding binding, JsonElement e, string path)
     {
-        if (e.ValueKind != JsonValueKind.Number) throw _errors.Fail(path, $"{binding.Article}, not {JsonText.Kind(e)}");
+        if (e.ValueKind != JsonValueKind.Number) throw _errors.Fail(path, $"{Article(binding.Type)}, not {JsonText.Kind(e)}");
         object? result = Type.GetTypeCode(binding.Type) switch
         {
             TypeCode.Int32 => e.TryGetInt32(out var i) ? i : null,
@@ -146,7 +147,7 @@ internal sealed class ValueBinder
             TypeCode.Decimal => e.TryGetDecimal(out var m) ? m : null,
             _ => throw _errors.Fail(path, $"a value content can hold, but {binding.Type.Name} is not one"),
         };
-        return result ?? throw _errors.Fail(path, $"{binding.Article}, but {e.GetRawText()} does not fit");
+        return result ?? throw _errors.Fail(path, $"{Article(binding.Type)}, but {e.GetRawText()} does not fit");
     }
 
     private float[] ReadFloats(JsonElement e, string path, int min, int max, string shape)
@@ -244,7 +245,10 @@ internal sealed class ValueBinder
             props.RemoveAt(typeIndex);
             existing = null;
         }
-        if (concrete.NestedRefusal is { } refusal) throw _errors.Fail(path, refusal);
+        if (!concrete.IsSerializable)
+            throw _errors.Fail(path, $"a nested object of a [Serializable] type, but {ContentTypes.DisplayName(concrete.Type)} is not marked [Serializable] (its copies would share it)");
+        if (concrete.IsDelegateOrType)
+            throw _errors.Fail(path, $"a value content can hold, but {ContentTypes.DisplayName(concrete.Type)} is not one");
         object target;
         if (existing is not null && existing.GetType() == concrete.Type) target = existing;
         else
@@ -256,4 +260,16 @@ internal sealed class ValueBinder
         BindMembers(target, props, path);
         return target;
     }
+
+    /// <summary>What an error says a value of <paramref name="t"/> looks like: "a whole number from ...", "a Vector3".</summary>
+    private static string Article(Type t) => Type.GetTypeCode(t) switch
+    {
+        TypeCode.Int32 => "a whole number from -2147483648 to 2147483647",
+        TypeCode.Int64 => "a whole number (64-bit)",
+        TypeCode.Int16 or TypeCode.Byte or TypeCode.SByte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64 =>
+            string.Create(CultureInfo.InvariantCulture, $"a whole number that fits a {t.Name}"),
+        TypeCode.Single or TypeCode.Double or TypeCode.Decimal => "a number",
+        TypeCode.Boolean => "true or false",
+        _ => $"a {ContentTypes.DisplayName(t)}",
+    };
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -23,8 +22,8 @@ internal sealed class ValueBinding
         var type = nullable ?? declared;
         Type = type;
         AcceptsNull = !declared.IsValueType || nullable is not null;
-        Article = ArticleFor(type);
-        NestedRefusal = RefusalFor(type);
+        IsSerializable = type.IsValueType || type.IsDefined(typeof(SerializableAttribute), false);
+        IsDelegateOrType = typeof(Delegate).IsAssignableFrom(type) || type == typeof(Type);
         KeepsExisting = KeepsExistingFor(declared);
 
         if (ContentConverters.TryGet(type, out var converter))
@@ -87,11 +86,11 @@ internal sealed class ValueBinding
 
     public bool IsFlags { get; }
 
-    /// <summary>What an error says this type's values look like: "a whole number from ...", "a Vector3".</summary>
-    public string Article { get; }
+    /// <summary>A struct, or a class marked [Serializable]: one that may be a nested object (copies copy it).</summary>
+    public bool IsSerializable { get; }
 
-    /// <summary>Why the type cannot be a nested object (not [Serializable], a delegate), or null when it can.</summary>
-    public string? NestedRefusal { get; }
+    /// <summary>A delegate or a Type, which content never holds.</summary>
+    public bool IsDelegateOrType { get; }
 
     public static ValueBinding For(Type type)
     {
@@ -151,24 +150,4 @@ internal sealed class ValueBinding
         type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Vector4) && type != typeof(Quaternion) &&
         type != typeof(Color) && type != typeof(ResponseList) && !type.IsGenericType && !IsSceneObjectType(type) &&
         !typeof(DataAsset).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type) && !ContentConverters.TryGet(type, out _);
-
-    private static string? RefusalFor(Type type)
-    {
-        if (!type.IsValueType && !type.IsDefined(typeof(SerializableAttribute), false))
-            return $"a nested object of a [Serializable] type, but {ContentTypes.DisplayName(type)} is not marked [Serializable] (its copies would share it)";
-        if (typeof(Delegate).IsAssignableFrom(type) || type == typeof(Type))
-            return $"a value content can hold, but {ContentTypes.DisplayName(type)} is not one";
-        return null;
-    }
-
-    private static string ArticleFor(Type t) => Type.GetTypeCode(t) switch
-    {
-        TypeCode.Int32 => "a whole number from -2147483648 to 2147483647",
-        TypeCode.Int64 => "a whole number (64-bit)",
-        TypeCode.Int16 or TypeCode.Byte or TypeCode.SByte or TypeCode.UInt16 or TypeCode.UInt32 or TypeCode.UInt64 =>
-            string.Create(CultureInfo.InvariantCulture, $"a whole number that fits a {t.Name}"),
-        TypeCode.Single or TypeCode.Double or TypeCode.Decimal => "a number",
-        TypeCode.Boolean => "true or false",
-        _ => $"a {ContentTypes.DisplayName(t)}",
-    };
 }
