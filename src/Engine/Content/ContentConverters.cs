@@ -15,6 +15,8 @@ public static class ContentConverters
     {
         ArgumentNullException.ThrowIfNull(read);
         s_converters[typeof(T)] = v => read(v);
+        // Bindings worked out before this converter existed would still read the type the built-in way.
+        ValueBinding.Forget();
     }
 
     internal static bool TryGet(Type type, out Func<ContentValue, object?> read) => s_converters.TryGetValue(type, out read!);

@@ -53,6 +53,9 @@ public sealed class ContentLibrary
 
     public bool HasLoader(Type type) => FindLoader(type) is not null;
 
+    /// <summary>A type content names with { "asset" }: a data asset or a kind a loader reads.</summary>
+    internal bool IsAssetType(Type type) => typeof(DataAsset).IsAssignableFrom(type) || HasLoader(type);
+
     private Func<ContentLibrary, string, object>? FindLoader(Type type)
     {
         if (_loaders.TryGetValue(type, out var exact)) return exact;
@@ -85,7 +88,7 @@ public sealed class ContentLibrary
         {
             if (type.IsInstanceOfType(cached)) return cached;
             if (loader is null || cached is DataAsset)
-                throw new ContentException(fromFile, fromPath, $"a {DocumentReader.TypeName(type)}, but '{key}' holds a {cached.GetType().Name}");
+                throw new ContentException(fromFile, fromPath, $"a {ContentTypes.DisplayName(type)}, but '{key}' holds a {cached.GetType().Name}");
             // A file two loaders read (a sound description as itself and as its rendered clip) is kept once per kind.
             cacheKey = key + "|" + type.FullName;
             if (_loaded.TryGetValue(cacheKey, out var typed)) return typed;
@@ -97,13 +100,13 @@ public sealed class ContentLibrary
             catch (ContentException) { throw; }
             catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or JsonException or ArgumentException or NotSupportedException)
             {
-                throw new ContentException(key, "$", $"a {DocumentReader.TypeName(type)} its loader can read, but it failed: {ex.Message}");
+                throw new ContentException(key, "$", $"a {ContentTypes.DisplayName(type)} its loader can read, but it failed: {ex.Message}");
             }
             _loaded[cacheKey] = made;
             return made;
         }
         if (!typeof(DataAsset).IsAssignableFrom(type) && type != typeof(object))
-            throw new ContentException(fromFile, fromPath, $"content of a kind the library can load, but no loader is registered for {DocumentReader.TypeName(type)}");
+            throw new ContentException(fromFile, fromPath, $"content of a kind the library can load, but no loader is registered for {ContentTypes.DisplayName(type)}");
         return LoadAsset(type, key, full, fromFile, fromPath);
     }
 
@@ -116,7 +119,7 @@ public sealed class ContentLibrary
         if (!ContentTypes.TryResolve(typeElement.GetString()!, typeof(DataAsset), out var type, out var problem))
             throw new ContentException(key, "$.type", problem);
         if (!wanted.IsAssignableFrom(type))
-            throw new ContentException(fromFile, fromPath, $"a {DocumentReader.TypeName(wanted)}, but '{key}' holds a {type.Name}");
+            throw new ContentException(fromFile, fromPath, $"a {ContentTypes.DisplayName(wanted)}, but '{key}' holds a {type.Name}");
         var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
         asset.Name = Path.GetFileNameWithoutExtension(key);
         asset.Path = key;
@@ -124,7 +127,7 @@ public sealed class ContentLibrary
         _loaded[key] = asset;
         try
         {
-            new DocumentReader(this, key, allowsObjects: false).BindAsset(asset, root);
+            DocumentBuilder.BindAsset(this, key, asset, root);
         }
         catch
         {
@@ -169,7 +172,7 @@ public sealed class ContentLibrary
         try
         {
             using var document = ReadDocument(key, full);
-            var (root, active) = new DocumentReader(this, key, allowsObjects: true).BuildTree(document.RootElement);
+            var (root, active) = DocumentBuilder.BuildTree(this, key, document.RootElement);
             root.Transform.SetParent(Holder.Transform, worldPositionStays: false);
             root.SetActive(active);
             _templates[key] = root;
@@ -218,7 +221,7 @@ public sealed class ContentLibrary
                 _prepared = scene.Referenced;
                 try
                 {
-                    var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(scene.Document.RootElement);
+                    var roots = DocumentBuilder.BuildScene(this, key, scene.Document.RootElement);
                     foreach (var (root, active) in roots) root.SetActive(active);
                 }
                 finally
@@ -363,7 +366,7 @@ public sealed class ContentLibrary
             holder.SetActive(false);
             try
             {
-                var roots = new DocumentReader(this, key, allowsObjects: true).BuildScene(root);
+                var roots = DocumentBuilder.BuildScene(this, key, root);
                 foreach (var (r, active) in roots)
                 {
                     r.Transform.SetParent(holder.Transform, worldPositionStays: false);

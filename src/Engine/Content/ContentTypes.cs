@@ -92,6 +92,14 @@ public static class ContentTypes
         return false;
     }
 
+    /// <summary>A type as content messages name it: "List<Int32>" rather than "List`1".</summary>
+    internal static string DisplayName(Type t)
+    {
+        if (!t.IsGenericType) return t.Name;
+        var name = t.Name[..t.Name.IndexOf('`', StringComparison.Ordinal)];
+        return $"{name}<{string.Join(", ", t.GetGenericArguments().Select(DisplayName))}>";
+    }
+
     private static string Describe(Type baseType) =>
         baseType == typeof(object) ? "content" : baseType.Name switch
         {
