@@ -83,7 +83,7 @@ public class ContentLoadBenchmark
         return children;
     }
 
-    private void Release(GameObject level) => _host.Context.Lifecycle.DestroyNow(level);
+    private static void Release(GameObject level) => Lifecycle.DestroyNow(level);
 }
 
 public sealed class BenchValue : DataAsset

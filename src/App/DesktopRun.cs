@@ -19,7 +19,7 @@ internal static class DesktopRun
             Console.Error.WriteLine(reason);
             return 3;
         }
-        var log = new GameLog { EchoLevel = GameLauncher.ParseLevel(options.LogLevel) };
+        var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = GameLauncher.ParseLevel(options.LogLevel) };
         using var context = createContext(log);
         if (context is null)
         {

@@ -33,7 +33,7 @@ internal static class GameLauncher
 
     private static int RunHeadless(LaunchOptions options)
     {
-        var log = new GameLog { EchoLevel = ParseLevel(options.LogLevel) };
+        var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = ParseLevel(options.LogLevel) };
         if (TryCreateOptions(options, log, headless: true) is not { } engineOptions)
         {
             log.Dispose();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -7,6 +6,7 @@ using Engine.Desktop.Rendering;
 using Engine.Desktop.Typography;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.Timing;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -66,7 +66,7 @@ public sealed class DesktopHost : GameHost
         UpdateTarget();
         _render = new DesktopRenderStage(this);
         context.AddSystem(FrameStage.Render, _render);
-        _lastFrameStart = Stopwatch.GetTimestamp();
+        _lastFrameStart = WallClock.Timestamp;
     }
 
     public RaylibAudioOutput Audio { get; }
@@ -83,6 +83,7 @@ public sealed class DesktopHost : GameHost
     public Letterbox Box => _box;
 
     /// <summary>The window's size in window units.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The size of this host's window; raylib keeps one window")]
     public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public void AddDrawLayer(IDrawLayer layer) => DrawLayers.Of(Context).Add(layer);
@@ -92,8 +93,8 @@ public sealed class DesktopHost : GameHost
 
     protected override float BeginFrame()
     {
-        long frameStart = Stopwatch.GetTimestamp();
-        float realDelta = (float)Stopwatch.GetElapsedTime(_lastFrameStart, frameStart).TotalSeconds;
+        long frameStart = WallClock.Timestamp;
+        float realDelta = (float)WallClock.Elapsed(_lastFrameStart, frameStart).TotalSeconds;
         _lastFrameStart = _frameStart = frameStart;
         if (!_running)
         {
@@ -110,11 +111,11 @@ public sealed class DesktopHost : GameHost
 
     protected override void EndFrame()
     {
-        long presentStart = Stopwatch.GetTimestamp();
+        long presentStart = WallClock.Timestamp;
         _render.Present();
         RenderWorld.Of(Context).Lines.Expire(Context.Clock.RealtimeSinceStartup);
         Audio.Update();
-        long done = Stopwatch.GetTimestamp();
+        long done = WallClock.Timestamp;
         if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(Context, FramesRun);
         else if (FramesRun > _options.WarmUpFrames) Stats.Add(done - _frameStart, done - presentStart, Context.Timings, FramesRun);
         Pace(_frameStart);
@@ -151,12 +152,12 @@ public sealed class DesktopHost : GameHost
     {
         int rate = Context.Clock.TargetFrameRate;
         if (rate <= 0) return;
-        long end = frameStart + Stopwatch.Frequency / rate;
+        long end = frameStart + WallClock.Frequency / rate;
         while (true)
         {
-            long remaining = end - Stopwatch.GetTimestamp();
+            long remaining = end - WallClock.Timestamp;
             if (remaining <= 0) return;
-            if (remaining > Stopwatch.Frequency / 500) Thread.Sleep(1);
+            if (remaining > WallClock.Frequency / 500) Thread.Sleep(1);
             else Thread.SpinWait(64);
         }
     }
@@ -241,7 +242,7 @@ public sealed class DesktopHost : GameHost
         _focused = _focus.Focused;
         ApplyVolume();
         // The time spent away is not game time.
-        if (_focused) _lastFrameStart = Stopwatch.GetTimestamp();
+        if (_focused) _lastFrameStart = WallClock.Timestamp;
     }
 
     private void FeedPointer()

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Physics;
+using Engine.Timing;
 
 namespace Engine.Desktop;
 
@@ -56,7 +56,7 @@ public sealed class FrameStats
             AllocatedBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtWarmUp) / (double)(framesSoFar - _framesAtWarmUp);
     }
 
-    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    private static double Ms(long ticks) => ticks * 1000.0 / WallClock.Frequency;
 
     private double MeanMs(long ticks) => _count == 0 ? 0 : Ms(ticks) / _count;
 

@@ -233,7 +233,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Lifecycle.Dispatch(Lifecycle.QuitList, static b => b.OnApplicationQuit(), "OnApplicationQuit");
-        foreach (var scene in (Scene[])[Scenes.ActiveScene, Scenes.PersistentScene]) scene.DestroyAllRoots(Lifecycle);
+        foreach (var scene in (Scene[])[Scenes.ActiveScene, Scenes.PersistentScene]) scene.DestroyAllRoots();
         Lifecycle.ProcessDestroyQueue();
     }
 

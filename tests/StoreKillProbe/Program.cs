@@ -14,7 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        using var log = new GameLog { EchoLevel = LogType.Warning };
+        using var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = LogType.Warning };
         if (args.Length == 5 && args[0] == "write" && int.TryParse(args[3], CultureInfo.InvariantCulture, out int count) && args[4] is "hold" or "exit")
         {
             var store = SqliteKeyValueStore.Open(DataFolder.StorePath(args[1]), log);

@@ -308,7 +308,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    private void EndFast()
+    private static void EndFast()
     {
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);

@@ -39,6 +39,7 @@ public readonly struct ContentValue
     public ProjectSettings Settings { get; }
 
     /// <summary>Stops the conversion: <paramref name="expected"/> says what should have been there.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Converters write value.Fail(...): the failure is the value's")]
     public ContentValueException Fail(string expected) => new(expected);
 }
 

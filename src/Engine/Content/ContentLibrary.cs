@@ -155,7 +155,7 @@ public sealed class ContentLibrary
     {
         if (!_templatePaths.Remove(prototype, out var key)) return false;
         _templates.Remove(key);
-        Context.Lifecycle.DestroyNow(prototype);
+        Lifecycle.DestroyNow(prototype);
         return true;
     }
 
@@ -373,7 +373,7 @@ public sealed class ContentLibrary
                     r.SetActive(active);
                 }
             }
-            finally { Context.Lifecycle.DestroyNow(holder); }
+            finally { Lifecycle.DestroyNow(holder); }
             return "scene";
         }
         if (root.TryGetProperty("name", out _) || root.TryGetProperty("template", out _))

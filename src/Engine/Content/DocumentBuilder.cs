@@ -116,7 +116,7 @@ internal sealed class DocumentBuilder
         if (!_errors.Any) return;
         // Nothing of a failed document survives: nothing in it has woken, so this runs no game code.
         foreach (var root in _roots)
-            if (!root.IsDestroyed) Context.Lifecycle.DestroyNow(root);
+            if (!root.IsDestroyed) Lifecycle.DestroyNow(root);
         _roots.Clear();
         throw _errors.ToException();
     }

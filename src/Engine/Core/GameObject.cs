@@ -62,7 +62,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         var parent = Transform.Parent;
         bool parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
-        Context.Lifecycle.SetHierarchyActive(this, value && parentActive);
+        Lifecycle.SetHierarchyActive(this, value && parentActive);
     }
 
     // ---- components -------------------------------------------------------------------------------------
@@ -88,7 +88,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
-        Context.Lifecycle.ComponentAdded(this, component);
+        Lifecycle.ComponentAdded(this, component);
         return component;
     }
 

@@ -25,7 +25,7 @@ public sealed class Lifecycle
     public int PendingDestroyCount => _pendingDestroy.Count;
 
 
-    internal void ComponentAdded(GameObject owner, Component component)
+    internal static void ComponentAdded(GameObject owner, Component component)
     {
         if (!owner.ActiveInHierarchy) return;
         component.InternalAwake();
@@ -84,7 +84,7 @@ public sealed class Lifecycle
     }
 
     /// <summary>Propagates a change of "active in hierarchy" through an object and its active children.</summary>
-    internal void SetHierarchyActive(GameObject obj, bool active)
+    internal static void SetHierarchyActive(GameObject obj, bool active)
     {
         if (obj.ActiveInHierarchy == active || obj.IsDestroyed) return;
         obj.ActiveInHierarchy = active;
@@ -168,7 +168,7 @@ public sealed class Lifecycle
     }
 
     /// <summary>Destroys an object tree at once (scene unloads use this; game code goes through Destroy).</summary>
-    internal void DestroyNow(GameObject obj)
+    internal static void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
         // OnDisable for the whole tree first, as if deactivated, then OnDestroy bottom-up.
@@ -177,7 +177,7 @@ public sealed class Lifecycle
         obj.Transform.DetachFromParentForDestroy();
     }
 
-    private void TearDown(GameObject obj)
+    private static void TearDown(GameObject obj)
     {
         var children = obj.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -198,7 +198,7 @@ public sealed class Lifecycle
         obj.IsDestroyPending = true;
     }
 
-    private void DestroyComponentNow(Component c)
+    private static void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
         if (c.GameObject.IsDestroyed) { c.IsDestroyed = true; return; }

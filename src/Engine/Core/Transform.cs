@@ -286,7 +286,7 @@ public sealed class Transform
         Changed();
 
         bool parentActive = parent is null || parent.GameObject.ActiveInHierarchy;
-        GameObject.Context.Lifecycle.SetHierarchyActive(GameObject, GameObject.ActiveSelf && parentActive);
+        Lifecycle.SetHierarchyActive(GameObject, GameObject.ActiveSelf && parentActive);
     }
 
     internal void SetSceneRecursive(Scenes.Scene scene)

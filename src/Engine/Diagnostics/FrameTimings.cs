@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Engine.Timing;
 
 namespace Engine.Diagnostics;
 
@@ -35,13 +35,13 @@ public sealed class FrameTimings
     {
         Array.Clear(_current);
         InFrame = true;
-        _lapStart = Stopwatch.GetTimestamp();
+        _lapStart = WallClock.Timestamp;
     }
 
     /// <summary>Charges the time since the previous lap (or the frame's start) to <paramref name="stage"/>.</summary>
     internal void Lap(FrameTimingStage stage)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = WallClock.Timestamp;
         _current[(int)stage] += now - _lapStart;
         _lapStart = now;
     }
@@ -58,9 +58,9 @@ public sealed class FrameTimings
     }
 
     /// <summary>Wall-clock time of <paramref name="stage"/> in the last frame.</summary>
-    public TimeSpan LastFrame(FrameTimingStage stage) => Stopwatch.GetElapsedTime(0, _last[(int)stage]);
+    public TimeSpan LastFrame(FrameTimingStage stage) => WallClock.Elapsed(0, _last[(int)stage]);
 
-    /// <summary>Ticks (<see cref="Stopwatch.Frequency"/> a second) of <paramref name="stage"/> in the last frame.</summary>
+    /// <summary>Ticks (<see cref="WallClock.Frequency"/> a second) of <paramref name="stage"/> in the last frame.</summary>
     public long LastFrameTicks(FrameTimingStage stage) => _last[(int)stage];
 
     /// <summary>Wall-clock time of the whole last frame, summed over its stages.</summary>
@@ -70,7 +70,7 @@ public sealed class FrameTimings
         {
             long sum = 0;
             for (int i = 0; i < _last.Length; i++) sum += _last[i];
-            return Stopwatch.GetElapsedTime(0, sum);
+            return WallClock.Elapsed(0, sum);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Engine.Core;
+using Engine.Timing;
 
 namespace Engine.Diagnostics;
 
@@ -9,7 +10,7 @@ public delegate void LogMessageHandler(string text, string stackTrace, LogType t
 
 /// <summary>
 /// The engine's log. Every entry reaches the <see cref="MessageReceived"/> handlers, the log file in the data
-/// folder (when one is open) and, from <see cref="EchoLevel"/> up, standard error. Safe to call from any thread;
+/// folder (when one is open) and, from <see cref="EchoLevel"/> up, <see cref="ErrorWriter"/>. Safe to call from any thread;
 /// handlers run on the calling thread.
 /// </summary>
 public sealed class GameLog : IDisposable
@@ -20,13 +21,14 @@ public sealed class GameLog : IDisposable
     /// <summary>Raised for every entry.</summary>
     public event LogMessageHandler? MessageReceived;
 
-    /// <summary>Entries of this kind and above are echoed on standard error; null echoes nothing.</summary>
+    /// <summary>Entries of this kind and above are echoed to <see cref="ErrorWriter"/>; null echoes nothing.</summary>
     public LogType? EchoLevel { get; set; }
 
     /// <summary>Entries below this kind are dropped before anything else sees them.</summary>
     public LogType MinimumLevel { get; set; } = LogType.Info;
 
-    public TextWriter ErrorWriter { get; set; } = Console.Error;
+    /// <summary>Where echoed entries go: the App hands in standard error; nothing by default.</summary>
+    public TextWriter ErrorWriter { get; set; } = TextWriter.Null;
 
     public string? FilePath { get; private set; }
 
@@ -62,7 +64,7 @@ public sealed class GameLog : IDisposable
     {
         if (type < MinimumLevel) return;
         if (type >= LogType.Error && string.IsNullOrEmpty(stackTrace)) stackTrace = new StackTrace(2, false).ToString();
-        var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Label(type)}] {text}";
+        var line = $"{WallClock.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Label(type)}] {text}";
         lock (_gate)
         {
             if (_file is not null)

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Engine.Timing;
 
 namespace Engine.Diagnostics;
 
@@ -14,7 +14,7 @@ public sealed class PhysicsTimings
         ["prepare", "broad", "narrow", "solver", "world_other", "write_back", "joints", "contacts", "triggers", "callbacks"];
 
     private static readonly int s_phaseCount = Enum.GetValues<PhysicsPhase>().Length;
-    private static readonly double s_ticksPerMillisecond = Stopwatch.Frequency / 1000.0;
+    private static readonly double s_ticksPerMillisecond = WallClock.Frequency / 1000.0;
 
     private readonly long[] _total = new long[s_phaseCount];
     private long _lapStart;
@@ -29,18 +29,18 @@ public sealed class PhysicsTimings
         {
             long sum = 0;
             for (int i = 0; i < _total.Length; i++) sum += _total[i];
-            return Stopwatch.GetElapsedTime(0, sum);
+            return WallClock.Elapsed(0, sum);
         }
     }
 
-    public TimeSpan Total(PhysicsPhase phase) => Stopwatch.GetElapsedTime(0, _total[(int)phase]);
+    public TimeSpan Total(PhysicsPhase phase) => WallClock.Elapsed(0, _total[(int)phase]);
 
-    internal void BeginStep() => _lapStart = Stopwatch.GetTimestamp();
+    internal void BeginStep() => _lapStart = WallClock.Timestamp;
 
     /// <summary>Charges the time since the previous lap to <paramref name="phase"/>.</summary>
     internal void Lap(PhysicsPhase phase)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = WallClock.Timestamp;
         _total[(int)phase] += now - _lapStart;
         _lapStart = now;
     }
@@ -51,7 +51,7 @@ public sealed class PhysicsTimings
     /// </summary>
     internal void LapWorldStep(double broadMs, double narrowMs, double solverMs)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = WallClock.Timestamp;
         long whole = now - _lapStart;
         _lapStart = now;
         long broad = ToTicks(broadMs), narrow = ToTicks(narrowMs), solver = ToTicks(solverMs);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Engine.Timing;
 
 namespace Engine.Diagnostics;
 
@@ -19,19 +19,19 @@ public sealed class RunMeter
     public void Start()
     {
         _startBytes = GC.GetTotalAllocatedBytes(precise: true);
-        _startTicks = Stopwatch.GetTimestamp();
+        _startTicks = WallClock.Timestamp;
         _running = true;
     }
 
     public void Stop()
     {
         if (!_running) return;
-        _stopTicks = Stopwatch.GetTimestamp();
+        _stopTicks = WallClock.Timestamp;
         _stopBytes = GC.GetTotalAllocatedBytes(precise: true);
         _running = false;
     }
 
-    public long ElapsedMilliseconds => (long)Stopwatch.GetElapsedTime(_startTicks, _running ? Stopwatch.GetTimestamp() : _stopTicks).TotalMilliseconds;
+    public long ElapsedMilliseconds => (long)WallClock.Elapsed(_startTicks, _running ? WallClock.Timestamp : _stopTicks).TotalMilliseconds;
 
     public long AllocatedBytes => (_running ? GC.GetTotalAllocatedBytes(precise: true) : _stopBytes) - _startBytes;
 }

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Engine.Timing;
 
 namespace Engine.Diagnostics;
 
@@ -23,7 +23,7 @@ public sealed class StageTicks<TStage> where TStage : struct, Enum
     /// <summary>Frames (or steps) the ticks were summed over.</summary>
     public int Count { get; }
 
-    public TimeSpan Total(TStage stage) => Stopwatch.GetElapsedTime(0, _ticks[Index(stage)]);
+    public TimeSpan Total(TStage stage) => WallClock.Elapsed(0, _ticks[Index(stage)]);
 
     public TimeSpan Sum
     {
@@ -31,7 +31,7 @@ public sealed class StageTicks<TStage> where TStage : struct, Enum
         {
             long sum = 0;
             for (int i = 0; i < _ticks.Length; i++) sum += _ticks[i];
-            return Stopwatch.GetElapsedTime(0, sum);
+            return WallClock.Elapsed(0, sum);
         }
     }
 

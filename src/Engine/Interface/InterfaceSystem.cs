@@ -317,7 +317,7 @@ public sealed class InterfaceSystem : IFrameSystem
         for (int i = 0; i < canvases.Count; i++) CollectTree(canvases[i].Transform, 1f, null, items);
     }
 
-    private void CollectTree(Transform t, float alpha, Graphic? mask, List<DrawItem> items)
+    private static void CollectTree(Transform t, float alpha, Graphic? mask, List<DrawItem> items)
     {
         var obj = t.GameObject;
         if (!obj.ActiveInHierarchy) return;

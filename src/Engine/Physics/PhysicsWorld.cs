@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _shapeOwners[shape.ShapeId] = c;
     }
 
-    internal JRigidBody? BodyOf(Collider c) => c.Owner?.Body ?? c.StaticBody;
+    internal static JRigidBody? BodyOf(Collider c) => c.Owner?.Body ?? c.StaticBody;
 
     // ---- joints -----------------------------------------------------------------------------------------
 

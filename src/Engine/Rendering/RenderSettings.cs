@@ -15,7 +15,7 @@ public sealed class RenderSettings : Behaviour
     public FogMode fogMode = FogMode.Linear;
     public Color fogColor = new(0.62f, 0.7f, 0.8f);
     public float fogDensity = 0.01f;
-    public float fogStartDistance = 0f;
+    public float fogStartDistance;
     public float fogEndDistance = 300f;
 
     /// <summary>A sky material: its main texture (an equirectangular image) or its "_TopColor", "_HorizonColor" and "_BottomColor".</summary>

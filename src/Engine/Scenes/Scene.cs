@@ -36,13 +36,13 @@ public sealed class Scene
     /// Destroys every root now, last first, including roots that OnDisable or OnDestroy callbacks create meanwhile
     /// (a fixed walk over the list would leave those alive in a scene nobody can reach).
     /// </summary>
-    internal void DestroyAllRoots(Lifecycle lifecycle)
+    internal void DestroyAllRoots()
     {
         while (_roots.Count > 0)
         {
             var root = _roots[^1];
             if (root.IsDestroyed) _roots.RemoveAt(_roots.Count - 1);
-            else lifecycle.DestroyNow(root);
+            else Lifecycle.DestroyNow(root);
         }
     }
 

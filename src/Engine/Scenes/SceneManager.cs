@@ -116,7 +116,7 @@ public sealed class SceneManager
     private Scene Activate(SceneDefinition definition, int buildIndex, object? prepared)
     {
         var outgoing = ActiveScene;
-        outgoing.DestroyAllRoots(_context.Lifecycle);
+        outgoing.DestroyAllRoots();
         outgoing.IsLoaded = false;
         var scene = new Scene(definition.Name, buildIndex);
         ActiveScene = scene;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Engine.Timing;
 
 namespace Engine.Storage;
 
@@ -497,7 +498,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Renames the file and its companions to a free <c>.damaged-&lt;UTC time&gt;</c> name; returns the new path.</summary>
     private static string MoveAside(string path)
     {
-        string stem = $"{path}.damaged-{DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
+        string stem = $"{path}.damaged-{WallClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture)}";
         string target = stem;
         for (int n = 2; Taken(target); n++) target = $"{stem}-{n}";
         File.Move(path, target);

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Routines;
 using Kestrum.Core;
 using Kestrum.Game;
 
@@ -293,7 +294,7 @@ public class Zombie : Behaviour, IDamageable, IPathZombie
     }
 
     // A wait of no time would let the loop run on within the same frame for ever.
-    private static object? Wait(float seconds) => seconds > 0f ? BetterWaitForSeconds.Wait(seconds) : null;
+    private static CustomYieldInstruction? Wait(float seconds) => seconds > 0f ? BetterWaitForSeconds.Wait(seconds) : null;
 
     public void SetTarget(IZombieTarget? player) => targetPlayer = player;
 

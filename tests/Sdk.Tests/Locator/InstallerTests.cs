@@ -22,13 +22,15 @@ internal sealed class InstallerB(InstallerPriority p, List<string> o, Action<ISe
 internal sealed class InstallerC(InstallerPriority p, List<string> o, Action<IServiceLocator>? b = null) : RecordingInstaller(p, o, b);
 internal sealed class InstallerD(InstallerPriority p, List<string> o, Action<IServiceLocator>? b = null) : RecordingInstaller(p, o, b);
 
-public sealed class InstallerTests
+public sealed class InstallerTests : IDisposable
 {
     private readonly RecordingLogger _log = new();
     private readonly ServiceLocator _locator;
     private readonly List<string> _order = [];
 
     public InstallerTests() => _locator = new ServiceLocator { Logger = _log };
+
+    public void Dispose() => _locator.Dispose();
 
     [Fact]
     public void Instant_installers_run_when_added_and_the_rest_only_in_ascending_priority_with_ties_in_adding_order()

@@ -2,12 +2,14 @@ using TavlioSDK.Module.Core;
 
 namespace Sdk.Tests.Locator;
 
-public sealed class ServiceLocatorTests
+public sealed class ServiceLocatorTests : IDisposable
 {
     private readonly RecordingLogger _log = new();
     private readonly ServiceLocator _locator;
 
     public ServiceLocatorTests() => _locator = new ServiceLocator { Logger = _log };
+
+    public void Dispose() => _locator.Dispose();
 
     private interface IGreeter;
 
