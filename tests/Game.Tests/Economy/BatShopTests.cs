@@ -285,6 +285,39 @@ public sealed class BatShopTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData("too few prices")]
+    [InlineData("starter skin in the order")]
+    [InlineData("skin not in the list")]
+    public void A_shop_whose_data_cannot_work_says_why_and_stays_shut_without_taking_gold(string fault)
+    {
+        using var world = new Framework.TestWorld();
+        world.Context.Store.SetInt("Gold", 5000);
+        var starter = new BatSkin("Starter");
+        var red = new BatSkin("Red");
+        var stray = new BatSkin("Stray");
+        var economy = new Engine.Core.GameObject("Wallet").AddComponent<PlayerEconomy>();
+        economy.currencies = [new Currency(CurrencyType.Gold, "Gold", "Gold")];
+        var holder = new Engine.Core.GameObject("Shop");
+        holder.SetActive(false);
+        var shop = holder.AddComponent<BatBuyer>();
+        shop.batSkinList = new BatSkinList(starter, red);
+        shop.unlockOrder = fault switch
+        {
+            "starter skin in the order" => new BatSkinList(starter, red),
+            "skin not in the list" => new BatSkinList(stray),
+            _ => new BatSkinList(red),
+        };
+        shop.skinPrices = fault == "too few prices" ? [] : [100, 200];
+        holder.SetActive(true);
+
+        Assert.Contains(world.Errors, e => e.Contains("bat-skin shop", StringComparison.Ordinal));
+        Assert.True(shop.AllSkinsUnlocked()); // so the shop button never asks for attention
+        shop.BuySkin();
+        world.Host.Step();
+        Assert.Equal(5000, world.Context.Store.GetInt("Gold"));
+    }
+
     [Fact]
     public void Every_skin_has_a_model_an_icon_and_a_place_in_the_order()
     {
