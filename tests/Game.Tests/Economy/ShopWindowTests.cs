@@ -11,7 +11,8 @@ using Kestrum.Core;
 namespace Game.Tests.Economy;
 
 /// <summary>
-/// The shop in the real window: "shop-lottery.png" is the panel a second into the lottery of the fourth purchase,
+/// The shop in the real window: "shop-open.png" is the panel as opened with gold for the next skin (the buy
+/// button shines), "shop-lottery.png" the panel a second into the lottery of the fourth purchase,
 /// "level-with-bought-skin.png" level 3 played by the autoplay driver with the skin that purchase bought.
 /// </summary>
 [Collection("Engine")]
@@ -66,7 +67,20 @@ public sealed class ShopWindowTests
         store.SetInt(PersistedKeys.Next_Bat_Skin_To_Unlock_Index, 3);
         foreach (var owned in new[] { "Taped", "Nailed", "Steel" }) store.SetInt(PersistedKeys.BatSkin(owned), 1);
 
-        // The finger: the shop button, then the buy button, each pressed and released a few frames apart.
+        // The finger: the shop button, then (in the second run) the buy button, each pressed and released a few frames apart.
+        bool shining = false;
+        var opening = Vector2.Zero;
+        Run(store, Screenshot("shop-open.png"), 30f, (c, frame) =>
+        {
+            if (frame is >= 10 and < 13) opening = Centre("Bat Buy Button");
+            c.Input.SetPointer(0, opening, frame is >= 10 and < 13);
+            if (frame != 20) return;
+            var panel = Engine.Core.GameObject.FindFirstObjectByType<BatBuyer>()!;
+            shining = panel.buyPanel!.ActiveSelf && panel.buyButtonShine!.ActiveSelf && panel.buyButton!.IsInteractable();
+            c.RequestQuit();
+        });
+        Assert.True(shining);
+
         BatBuyer? shop = null;
         bool midLottery = false;
         var finger = Vector2.Zero;

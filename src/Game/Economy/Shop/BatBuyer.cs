@@ -20,7 +20,6 @@ public class BatBuyer : Behaviour, IBatSkinStore
     public BatSkinList? batSkinList;
     public BatSkinList? unlockOrder;
     [NonSerialized] private int nextSkinToUnlockIndex;
-    [NonSerialized] private List<BatSkinUI> skinUIs = [];
     [NonSerialized] private List<BatSkin> lockedSkins = [];
     [NonSerialized] private BatSkin? currentWoreSkin;
     public int randomChooseBlinkCount;
@@ -40,7 +39,6 @@ public class BatBuyer : Behaviour, IBatSkinStore
     public int NextSkinToUnlockIndex => nextSkinToUnlockIndex;
     public BatSkin? CurrentWoreSkin => currentWoreSkin;
     public IReadOnlyList<BatSkin> LockedSkins => lockedSkins;
-    public IReadOnlyList<BatSkinUI> SkinUIs => skinUIs;
 
     /// <summary>True from a purchase until its lottery has shown the skin.</summary>
     public bool Unlocking => dueSkin is not null;
