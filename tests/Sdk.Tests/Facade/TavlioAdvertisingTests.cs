@@ -127,4 +127,24 @@ public sealed class TavlioAdvertisingTests : IDisposable
         Assert.Equal(["start 4 Level_4 1", "completed 4 False", "screen win 4"], service.Calls);
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Tavlio:E", StringComparison.Ordinal));
     }
+
+    private sealed class FakeEventService : IAnalyticsEventService
+    {
+        public List<string> Calls { get; } = [];
+        public void SendEvent(string eventName, IReadOnlyDictionary<string, int> parameters) =>
+            Calls.Add($"{eventName} {string.Join(",", parameters.Select(p => $"{p.Key}={p.Value}"))}");
+    }
+
+    [Fact]
+    public void Named_game_events_are_dropped_without_analytics_and_reach_the_event_service_once_it_exists()
+    {
+        CommonEvents.SendEvent("Purchased_Bat", new Dictionary<string, int> { ["Taped"] = 2 });
+        var service = new FakeEventService();
+        Tavlio.ServiceLocator.Bind<IAnalyticsEventService>().FromInstance(service);
+
+        CommonEvents.SendEvent("Purchased_Bat", new Dictionary<string, int> { ["Nailed"] = 5 });
+        Assert.Throws<ArgumentException>(() => CommonEvents.SendEvent("", new Dictionary<string, int>()));
+
+        Assert.Equal(["Purchased_Bat Nailed=5"], service.Calls);
+    }
 }
