@@ -8,11 +8,17 @@ public sealed class OrvexAnalyticsClient
 {
     public const string ServiceName = "OrvexAnalytics";
 
+    // Events waiting for Init are kept up to this many; a client that is never initialised must not grow for ever.
+    public const int MaxHeldEvents = 1000;
+
     private readonly AnalyticsEventLog _log;
     private readonly List<(string Name, Dictionary<string, object?> Properties)> _held = [];
     private string _apiKey = "";
 
     public OrvexAnalyticsClient(AnalyticsEventLog log) => _log = log ?? throw new ArgumentNullException(nameof(log));
+
+    /// <summary>The client's shared instance (that of the current engine context), for callers outside the SDK such as the shop.</summary>
+    public static OrvexAnalyticsClient SharedInstance => OutsideAnalytics.Current.Orvex;
 
     public string Server { get; private set; } = "";
     public bool IsLogEnabled { get; private set; }
@@ -44,7 +50,7 @@ public sealed class OrvexAnalyticsClient
         var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
         if (properties is not null) foreach (var p in properties) copy[p.Key] = p.Value;
         if (IsInitialized) _log.Append(ServiceName, name ?? "", copy);
-        else _held.Add((name ?? "", copy));
+        else if (_held.Count < MaxHeldEvents) _held.Add((name ?? "", copy));
     }
 
     public void SetAbProperties(string evt, IReadOnlyDictionary<string, object>? properties)
