@@ -28,7 +28,9 @@ public sealed class AnalyticsEventLogSummary
     {
         ArgumentNullException.ThrowIfNull(path);
         var summary = new AnalyticsEventLogSummary();
-        using var reader = new StreamReader(path, new UTF8Encoding(false, false));
+        // Shared for writing: the game may still be appending while the log is read.
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(file, new UTF8Encoding(false, false));
         while (reader.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;

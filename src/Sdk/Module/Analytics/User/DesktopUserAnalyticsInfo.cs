@@ -28,7 +28,8 @@ public sealed class DesktopUserAnalyticsInfo : IUserAnalyticsInfo
     public string Api => Environment.OSVersion.Version.ToString();
     public string Brand => Unknown;
     public string Manufacturer => Unknown;
-    public string Model => Environment.MachineName.Length > 0 ? "Desktop" : Unknown;
+    // The machine's own name would identify the player; the model says only what kind of device it is.
+    public string Model => "Desktop";
     public bool IsEmulator => false;
     public bool IsRooted => false;
 
