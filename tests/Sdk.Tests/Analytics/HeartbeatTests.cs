@@ -90,6 +90,36 @@ public sealed class HeartbeatTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_in_which_no_frame_runs_still_counts_its_clock_time_outside_the_game_and_in_all()
+    {
+        // The clock of a window: the system's, which goes on while the paused engine runs no frames.
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        SdkClock.UtcNowOverride = () => now;
+        _host.BeforeFrame = _ => now = now.AddSeconds(1.0 / 60.0);
+        try
+        {
+            Start();
+            Seconds(10f);
+            _host.Context.SetPaused(true);
+            _host.BeforeFrame = null;
+            _host.Step(5);
+            now = now.AddSeconds(60);
+            _host.Context.SetPaused(false);
+            _host.BeforeFrame = _ => now = now.AddSeconds(1.0 / 60.0);
+            Seconds(20.5f);
+
+            var beat = Assert.Single(Beats);
+            Assert.InRange((float)beat["tog"], 59.9f, 60.1f);
+            Assert.InRange((float)beat["ta"], 89.9f, 90.2f);
+        }
+        finally
+        {
+            SdkClock.UtcNowOverride = null;
+            _host.BeforeFrame = null;
+        }
+    }
+
+    [Fact]
     public void A_drag_across_the_screen_width_adds_about_one_to_the_distance_and_a_tap_adds_a_touch_and_no_distance()
     {
         Start();

@@ -9,13 +9,15 @@ namespace TavlioSDK.Module.Analytics;
 /// Counts, frame by frame, the touches that began, the distance fingers moved (in screen widths and heights), the
 /// seconds touched and untouched and the seconds spent paused or unfocused; raises a heartbeat in the first
 /// focused frame in which the period's focused play time reaches <see cref="Interval"/>, then starts a new period.
-/// The per-frame work allocates nothing.
+/// The per-frame work allocates nothing. The engine runs no frames while the game is paused, so the first frame
+/// after a pause counts the clock time since the frame before it as time outside the game.
 /// </summary>
 public sealed class HeartbeatsCounter : Behaviour
 {
     [NonSerialized] private bool _isApplicationPaused;
     [NonSerialized] private float _timeline;
     [NonSerialized] private DateTime _startTime;
+    [NonSerialized] private DateTime _lastCounted;
 
     public event Action<HeartbeatData>? OnHeartbeatReady;
 
@@ -28,7 +30,7 @@ public sealed class HeartbeatsCounter : Behaviour
 
     public bool IsScreenTouched => Context.Input.TouchCount > 0;
     public bool IsApplicationPaused => _isApplicationPaused || !Context.HasFocus || Context.IsPaused;
-    public float AllTime => (float)(SdkClock.Now - _startTime).TotalSeconds;
+    public float AllTime => (float)(SdkClock.UtcNow - _startTime).TotalSeconds;
     public (float Width, float Height) ScreenSize => (Context.Screen.Width, Context.Screen.Height);
 
     protected override void Awake() => ResetStats();
@@ -43,9 +45,12 @@ public sealed class HeartbeatsCounter : Behaviour
     /// <summary>One frame of counting (the engine's update calls it with the frame's unscaled duration).</summary>
     internal void Count(float frameSeconds)
     {
+        var now = SdkClock.UtcNow;
+        var sinceLast = (float)(now - _lastCounted).TotalSeconds;
+        _lastCounted = now;
         if (IsApplicationPaused)
         {
-            NonGameTimeSeconds += frameSeconds;
+            NonGameTimeSeconds += MathF.Max(frameSeconds, sinceLast);
             _isApplicationPaused = false;
             return;
         }
@@ -90,7 +95,7 @@ public sealed class HeartbeatsCounter : Behaviour
     public void ResetStats()
     {
         _timeline = 0f;
-        _startTime = SdkClock.Now;
+        _startTime = _lastCounted = SdkClock.UtcNow;
         TouchCount = 0;
         MovedDistance = 0f;
         TouchTimeSeconds = 0f;

@@ -3,9 +3,10 @@ using Engine;
 namespace TavlioSDK.Module.Core;
 
 /// <summary>
-/// The SDK's date and time: the moment the process first asked, moved on by the engine's real time, so that
-/// windows of seconds follow the same clock as the frames (and a headless run stays repeatable). Tests may set
-/// <see cref="UtcNowOverride"/>.
+/// The SDK's date and time. In the window it is the system clock, which goes on while the game is paused in the
+/// background (time away is what the background and heartbeat reports measure). Headless it is the moment the
+/// process first asked, moved on by the engine's real time, so a headless run keeps one clock with its frames and
+/// stays repeatable. Tests may set <see cref="UtcNowOverride"/>.
 /// </summary>
 public static class SdkClock
 {
@@ -20,10 +21,9 @@ public static class SdkClock
         get
         {
             if (UtcNowOverride is { } over) return over();
+            if (!EngineContext.HasCurrent || !EngineContext.Current.Options.Headless) return DateTime.UtcNow;
             s_origin ??= DateTime.UtcNow;
-            return EngineContext.HasCurrent
-                ? s_origin.Value.AddSeconds(EngineContext.Current.Clock.RealtimeSinceStartupAsDouble)
-                : DateTime.UtcNow;
+            return s_origin.Value.AddSeconds(EngineContext.Current.Clock.RealtimeSinceStartupAsDouble);
         }
     }
 
