@@ -108,4 +108,22 @@ public sealed class AnalyticsLaunchTests : IDisposable
         Assert.StartsWith("run frames 3213 game_seconds 53.55 ", lines[3], StringComparison.Ordinal);
         Assert.All(Events(), e => Assert.StartsWith("GameAnalytics progression ", e, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("""{"af_status":"Non-organic","media_source":"spring_campaign","idfa":"IDFA-VALUE-42"}""", true, false)]
+    [InlineData("""{"af_status":"Non-organic","media_source":""", false, true)]
+    [InlineData("""["Non-organic"]""", false, false)]
+    public void The_attribution_file_in_the_data_folder_is_delivered_and_a_broken_one_is_logged_once_and_ignored(string payload, bool sent, bool logged)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, ConversionPayloadFile.FileName), payload);
+        Run("--frames", "30");
+
+        var conversions = Events().Where(e => e.EndsWith(" conversion_info", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(sent ? ["OrvexAnalytics conversion_info"] : [], conversions);
+        string gameLog = File.ReadAllText(DataFolder.LogPath(_folder));
+        int errors = gameLog.Split('\n').Count(l => l.Contains("Error while parsing AppsFlyer conversion!", StringComparison.Ordinal));
+        Assert.Equal(logged ? 1 : 0, errors);
+        Assert.DoesNotContain("IDFA-VALUE-42", File.ReadAllText(DataFolder.AnalyticsEventLogPath(_folder)), StringComparison.Ordinal);
+    }
 }

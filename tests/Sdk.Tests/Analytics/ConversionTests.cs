@@ -68,6 +68,19 @@ public sealed class ConversionTests
     }
 
     [Fact]
+    public void The_data_folders_conversion_file_is_read_as_text_and_a_missing_or_oversized_one_gives_the_organic_install()
+    {
+        using var folder = new TempFolder();
+        var log = new LogCapture();
+        Assert.Null(TavlioSDK.Outside.ConversionPayloadFile.Read(folder.Path, log.Log));
+        File.WriteAllText(folder.File(TavlioSDK.Outside.ConversionPayloadFile.FileName), Install);
+        Assert.Equal(Install, TavlioSDK.Outside.ConversionPayloadFile.Read(folder.Path, log.Log));
+        File.WriteAllBytes(folder.File(TavlioSDK.Outside.ConversionPayloadFile.FileName), new byte[TavlioSDK.Outside.ConversionPayloadFile.MaxBytes + 1]);
+        Assert.Null(TavlioSDK.Outside.ConversionPayloadFile.Read(folder.Path, log.Log));
+        Assert.Contains("organic install instead", Assert.Single(log.Warnings), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_hash_ignores_the_first_launch_flag_in_any_case_and_sees_every_other_change()
     {
         KeyValuePair<string, object>[] a = [new("a", "1"), new("IS_FIRST_LAUNCH", true), new("b", 2L)];
