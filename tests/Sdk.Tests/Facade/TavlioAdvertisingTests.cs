@@ -111,6 +111,13 @@ public sealed class TavlioAdvertisingTests : IDisposable
         public void NotifyLevelCompleted(int level, string levelId, bool completed, Dictionary<string, object>? data) => Calls.Add($"completed {level} {completed}");
         public void SendScreenShow(string screenName, int? levelNumber, Dictionary<string, object>? data) => Calls.Add($"screen {screenName} {levelNumber}");
         public void SendScreenAction(string screenName, string screenActionName, int? levelNumber, Dictionary<string, object>? data) => Calls.Add($"action {screenName} {screenActionName}");
+        public event Action? OnAnyEventSent { add { } remove { } }
+        public IHeartbeatService? HeartbeatService => null;
+        public bool IsLegacyEventSystemEnabled => false;
+        public int LastNotifiedLevelCompleteValue => 0;
+        public void AddAnalyticsGame(IAnalyticsGame sink) { }
+        public void AddAnalyticsHeartbeat(IAnalyticsHeartbeats sink) { }
+        public void StartHeartbeatsCollecting() { }
     }
 
     [Fact]
