@@ -170,10 +170,11 @@ def door_level(n, doors):
     pts = straight(2)
     p1 = {"zombiesToKill": L.stop_zombies(1, pts[1], FWD, [-0.5, 0.5])}
     split = pts[2]
-    xs = [-1.5, 1.5] if doors == 2 else [-2.4, 0.0, 2.4]
+    # Door positions and the wall's distance as in content/Templates/Scripted/_source/make_scripted.py.
+    xs = [-1.1, 1.1] if doors == 2 else [-1.6, 0.0, 1.6]
     branches, sets, connections = [], [], [{"spline": ref("#path"), "pointIndex": 2}]
     for b, x in enumerate(xs, start=1):
-        d = norm([x / 3.0, 0, 1])
+        d = norm([x / 6.5, 0, 1])
         bpts = [[split[0] + d[0] * STEP * i, 0, split[2] + d[2] * STEP * i] for i in range(3)]
         # The first branch's zombies count on the kill bar with the main path's; the others stand apart.
         holder = None if b == 1 else []
