@@ -10,6 +10,7 @@ internal static class ScriptedWorld
 {
     public const string Thrower = "Templates/Scripted/Zombie Thrower.json";
     public const string BrickThrower = "Templates/Scripted/Zombie Brick Thrower.json";
+    public const string BarrelThrower = "Templates/Scripted/Zombie Barrel Thrower.json";
     public const string Ambusher = "Templates/Scripted/Zombie Ambusher.json";
     public const string Troll = "Templates/Scripted/Troll Zombie Variant.json";
 

@@ -197,4 +197,24 @@ public sealed class ThrownObjectTests
         Assert.False(t.Object.OnAir);
         Assert.Equal(0, t.Target.Hits);
     }
+
+    [Fact]
+    public void A_spawning_thrower_throws_a_fresh_copy_from_its_holder_and_that_copy_can_be_swatted_onto_it()
+    {
+        using var t = new Throw(ScriptedWorld.BarrelThrower);
+        var prototype = t.Object;
+        t.Task.SingleAction();
+        Assert.True(t.World.Host.RunUntil(() => t.Task.throwedObject is { OnAir: true }, 120));
+        var copy = t.Task.throwedObject!;
+
+        Assert.NotSame(prototype, copy);
+        Assert.False(prototype.GameObject.ActiveInHierarchy);
+        Assert.Same(t.Zombie, copy.thrower);
+        t.World.Host.RunSeconds(1f);
+        copy.ThrowBack();
+        t.World.Host.RunSeconds(0.6f);
+
+        Assert.True(t.Zombie.IsDead);
+        Assert.Equal(0, t.Target.Hits);
+    }
 }

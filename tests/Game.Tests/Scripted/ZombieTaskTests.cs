@@ -231,4 +231,33 @@ public sealed class ZombieTaskTests
         world.Host.Step();
         Assert.True(obj.GetComponent<RagdollManager>()!.IsRagdoll);
     }
+
+    // Alerting runs the first task component outside the chain; its report then starts the chain from its head.
+    [Fact]
+    public void An_alerted_zombie_whose_first_task_reports_goes_through_its_chain_from_the_head()
+    {
+        using var world = new ZombieWorld();
+        var friend = world.Spawn(ZombieWorld.Walker, new Vector3(2, 0, 0));
+        var face = friend.GetComponent<FaceAnimation>()!;
+        face.emotion = Emotion.Shocked;
+        var runner = ScriptedWorld.AddTask<RunnerZombie>(friend);
+        runner.runSpeed = 4f;
+        runner.SetTarget(ScriptedWorld.Spot(new Vector3(2, 0, 2)));
+        var manager = friend.GetComponent<ZombieTaskManager>()!;
+        manager.zombieTasks.AddRange([face, runner]);
+        var alerter = world.Spawn(ZombieWorld.Runner);
+        alerter.alertZombies = true;
+        alerter.zombiesToAlert = [friend];
+        world.Host.Step();
+
+        alerter.Die();
+        world.Host.RunSeconds(0.35f);
+        Assert.Same(face, manager.currentTask);
+        Assert.Equal([runner], manager.zombieTasks);
+        world.Host.RunSeconds(0.8f);
+
+        Assert.Same(runner, manager.currentTask);
+        Assert.Equal(new Vector3(2, 0, 2), friend.Transform.Position);
+        Assert.Single(world.EncounterLooks);
+    }
 }
