@@ -31,6 +31,7 @@ public sealed class AutoplayDriver
     private float _direction = 1f;
     private int _rest;
     private Vector2 _strokeCentre;
+    private readonly FinisherTapper _finisher = new();
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -65,7 +66,8 @@ public sealed class AutoplayDriver
                 Tap();
                 break;
             case AutoplayPhase.Playing when !_passive:
-                Fight(context);
+                if (_finisher.Drive(_finger)) _down = false;
+                else Fight(context);
                 break;
             default:
                 Lift();

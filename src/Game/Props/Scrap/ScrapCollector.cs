@@ -29,6 +29,7 @@ public class ScrapCollector : Singleton<ScrapCollector>
     [NonSerialized] private Transform? demolishOrigin;
     [NonSerialized] private Camera? camera;
     public int levelEndScrapGainAmount;
+    [NonSerialized] private PlayerEconomy? economy;
     [NonSerialized] private int goldPaidThisLevel;
     [NonSerialized] private int payoutsRunning;
     [NonSerialized] private OnNextLevelCreated? onCreated;
@@ -64,6 +65,7 @@ public class ScrapCollector : Singleton<ScrapCollector>
     private void OnNextLevelCreated()
     {
         camera = Camera.Main;
+        Wallet();
         ResetAll();
     }
 
@@ -154,7 +156,7 @@ public class ScrapCollector : Singleton<ScrapCollector>
     {
         var size = Context.Screen;
         if (screen.X < 0f || screen.X > size.Width || screen.Y < 0f || screen.Y > size.Height) return false;
-        var icon = PlayerEconomy.Instance?.GetCurrencyVisual(CurrencyType.Gold)?.Image;
+        var icon = Wallet()?.GetCurrencyVisual(CurrencyType.Gold)?.Image;
         var canvas = icon?.GetComponentInParent<Canvas>();
         if (icon is null || canvas is null) return false;
         var logo = ObjectPooling.Instance?.GetFromPool(LogoPool);
@@ -174,6 +176,14 @@ public class ScrapCollector : Singleton<ScrapCollector>
     {
         payoutsRunning--;
         goldPaidThisLevel += amount;
-        PlayerEconomy.Instance?.AddMoney(amount, CurrencyType.Gold);
+        Wallet()?.AddMoney(amount, CurrencyType.Gold);
+    }
+
+    // The counter (and the wallet on it) is hidden while a level is played, when payouts land: the wallet seen
+    // when the level was created still takes the gold.
+    private PlayerEconomy? Wallet()
+    {
+        if (PlayerEconomy.TryGetInstance(out var current)) economy = current;
+        return economy is not null && economy.IsAlive() ? economy : null;
     }
 }
