@@ -181,4 +181,11 @@ z["transitions"] += [{"from": "Any", "to": "Fight Pose", "conditions": [{"parame
                      {"from": "Any", "to": "Hit", "conditions": [{"parameter": "input"}], "duration": 0.05},
                      {"from": "Any", "to": "Dead", "conditions": [{"parameter": "dead"}], "duration": 0.1, "canTransitionToSelf": False}]
 json.dump(z, open(A + "Finisher Zombie.controller.json", "w"), indent=1)
+# The finisher screen's letterbox: bars anchored at the centre, at rest 425 units up and down, sliding 220 out.
+def letterbox(name, a, b):
+    json.dump({"type": "AnimationClip", "length": 0.4, "loop": False, "curves": [
+        {"path": "Top", "position": [[0, 0, 425 + a, 0], [0.4, 0, 425 + b, 0]]}, {"path": "Bottom", "position": [[0, 0, -425 - a, 0], [0.4, 0, -425 - b, 0]]}]},
+        open(A + name + ".json", "w"), indent=1)
+letterbox("Boss_fight_letterbox_on", 220, 0)
+letterbox("Boss_fight_letterbox_off", 0, 220)
 print("props written")
