@@ -112,7 +112,7 @@ json.dump({"type": "AnimationClip", "length": 0.5, "loop": False, "curves": [{"p
 write(T + "Scrap Piece.json", {"name": "Scrap Piece", "layer": "Dead", "scale": [0.18, 0.06, 0.12],
   "components": [{"type": "MeshFilter", "primitive": "Cube"}, {"type": "MeshRenderer", "sharedMaterial": {"name": "Scrap", "color": "#B8BCC2"}},
                  {"type": "Rigidbody", "mass": 0.2}, {"type": "BoxCollider", "size": [1, 1, 1]},
-                 {"type": "ScrapObject", "forceAmount": const(1.0), "moveTime": const(0.5)}]}, "The scrap piece of a payout.")
+                 {"type": "ScrapObject", "forceAmount": const(0.6), "moveTime": const(0.5)}]}, "The scrap piece of a payout.")
 write(T + "Scrap Logo.json", {"name": "Scrap Logo",
   "components": [{"type": "RectTransform", "sizeDelta": [54, 54]}, {"type": "Image", "color": "#FFD34D", "sprite": {"asset": "Icons/coin.png"}, "preserveAspect": True, "raycastTarget": False}]},
   "The logo a payout flies into the gold counter (the pool \"Scrap_Gain\").")
