@@ -30,9 +30,11 @@ def at(kind, name, x, z, y=0.0, yaw=180, **extra):
     n.update(extra)
     return n
 
-def crate(name, x, z):
-    # The crate waits on a post at bat height, just in front of the zombies.
-    return [at("Props/Crate Stand", name + " Stand", x, z), at("Props/Crate", name, x, z, y=1.0)]
+def crate(name, x, z, height=1.0):
+    # The crate waits on a post at bat height, among the zombies.
+    stand = at("Props/Crate Stand", name + " Stand", x, z)
+    stand["scale"] = [1, round(height - 0.3, 3), 1]
+    return [stand, at("Props/Crate", name, x, z, y=height)]
 
 def boss(k, pos, controller="Animation/Finisher/Finisher Zombie.controller.json"):
     node = zombie(k, 1, "Zombie Brute", pos, {"finisherZombie": True, "dontAttack": True})
@@ -86,9 +88,9 @@ level(A,
   stops=[{"zombies": [zombie(1, 1, "Zombie Walker", (-0.5, 11.35)), zombie(1, 2, "Zombie Runner", (0.5, 11.35))]},
          {"zombies": [zombie(2, 1, "Zombie Walker", (-0.7, 21.35)), zombie(2, 2, "Zombie Walker", (0.0, 21.35)), zombie(2, 3, "Zombie Runner", (0.7, 21.35))]},
          {"zombies": [boss_a], "point": {"finisher": True, "finisherManager": ref("#boss_finisher")}}],
-  props=crate("Crate 1", 0.0, 10.95)
+  props=crate("Crate 1", 0.0, 11.3, height=1.3)
       + [at("Props/Glass Panel", "Glass", 0, 15.5, yaw=0),
-         at("Props/Crate Stand", "Bomb Stand", 1.0, 20.95), at("Props/Bomb", "Bomb", 1.0, 20.95, y=0.95),
+         dict(at("Props/Crate Stand", "Bomb Stand", 1.0, 20.95), scale=[1, 0.7, 1]), at("Props/Bomb", "Bomb", 1.0, 20.95, y=0.95),
          at("Props/Bonus Target", "Bonus Target", 0, 24.0),
          at("Props/Door", "Door", 0, 26.5, yaw=0),
          {"name": "Hook", "position": [0, 3.2, 31.6], "components": [{"type": "Rigidbody", "isKinematic": True},

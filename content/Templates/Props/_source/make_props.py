@@ -35,7 +35,8 @@ crate = {"name": "Crate", "tag": "Hitable",
     {"type": "PropAudioPlayer", "audioType": "SFX_Wood"}],
   "children": [box(n, p, s, WOOD if n not in ("Top", "Bottom") else DARK, body=kin(), trigger=True) for n, p, s in planks]}
 write(T + "Crate.json", crate, "A crate on its stand: knocked to the ground it falls apart into six planks and reports one demolition.")
-write(T + "Crate Stand.json", box("Crate Stand", [0, 0.35, 0], [0.35, 0.7, 0.35], "#5B5B5B"), "The post a crate waits on at bat height.")
+write(T + "Crate Stand.json", {"name": "Crate Stand", "children": [box("Post", [0, 0.5, 0], [0.35, 1.0, 0.35], "#5B5B5B")]},
+      "The post a crate waits on, 1 unit high: scale the stand in y for another height.")
 
 # Barricade: planks welded to a post; a hard enough blow breaks the welds, each sounding and paying scrap.
 bar = {"name": "Barricade", "components": [], "children": [box("Post", [0, 0.6, 0], [0.12, 1.2, 0.12], "#5B5B5B")]}
