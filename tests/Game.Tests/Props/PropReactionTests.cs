@@ -221,4 +221,35 @@ public class PropReactionTests
             Assert.Equal(playing ? [AudioType.SFX_Wood] : [], world.Sounds);
         }
     }
+
+    [Theory]
+    // bat speed, expected impulse: speed x 0.5 within [4, 10]; a kinematic prop is not moved but still reacts.
+    [InlineData(2f, 4f, false)]
+    [InlineData(14f, 7f, false)]
+    [InlineData(60f, 10f, false)]
+    [InlineData(14f, 0f, true)]
+    public void A_prop_struck_by_the_bat_is_knocked_along_the_swing_within_its_limits_and_runs_its_hit_response(float batSpeed, float impulse, bool kinematic)
+    {
+        using var world = new PropWorld();
+        var prop = PropWorld.Box("Crate", new Vector3(0, 1, 0), kinematic: kinematic, tag: "Hitable");
+        var body = prop.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        body.Mass = 1f;
+        // Turned to face the player, as levels place props: the swing's "away" (-z) is +z in the world.
+        prop.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0, 0);
+        var hit = prop.AddComponent<PropHit>();
+        hit.pushPerBatSpeed = new FloatReference { UseConstant = true, ConstantValue = 0.5f };
+        hit.pushMin = new FloatReference { UseConstant = true, ConstantValue = 4f };
+        hit.pushMax = new FloatReference { UseConstant = true, ConstantValue = 10f };
+        int responses = 0;
+        hit.onHit.AddListener(() => responses++);
+        world.Host.Step();
+
+        ((IDamageable)hit).Hit(batSpeed, 50f, body, new Vector3(0, 0, -1));
+        world.Host.Step();
+        Assert.Equal(impulse, body.Velocity.Z, 2);
+        Assert.Equal(0f, body.Velocity.X, 2);
+        Assert.Equal(1, responses);
+        Assert.Equal(1, hit.Hits);
+    }
 }
