@@ -166,7 +166,8 @@ write(F + "Basketball Hero.json", hero("Basketball Hero", "Animation/Finisher/Ba
       [{"type": "AnimationPhase"}, {"type": "Basketball"}, {"type": "ImpulseSource", "amplitudeGain": 1.5, "duration": 0.3}]),
       "The hero of the basketball finisher; each tap throws, and the clip drops a ball on the boss.")
 write(F + "Basket Hoop.json", {"name": "Basket Hoop", "children": [
-    box("Pole", [0, 1.6, 0.5], [0.1, 3.2, 0.1], "#555555"), box("Board", [0, 3.0, 0.35], [1.0, 0.7, 0.06], "#FFFFFF"),
+    box("Pole", [-1.0, 1.6, 0.4], [0.1, 3.2, 0.1], "#555555"), box("Arm", [-0.5, 3.0, 0.4], [1.0, 0.08, 0.08], "#555555"),
+    box("Board", [0, 3.0, 0.4], [1.0, 0.7, 0.06], "#FFFFFF"),
     {"name": "Rim", "position": [0, 2.75, 0.05], "scale": [0.5, 0.03, 0.5], "components": [{"type": "MeshFilter", "primitive": "Cylinder"}, {"type": "MeshRenderer", "sharedMaterial": {"name": "Rim", "color": "#E25B1F"}}]}]
   + [{"name": f"Ball {i+1}", "position": [-0.3 + 0.3 * i, 2.95, 0], "scale": [0.24, 0.24, 0.24], "layer": "Dead",
       "components": [{"type": "MeshFilter", "primitive": "Sphere"}, {"type": "MeshRenderer", "sharedMaterial": {"name": "Ball", "color": "#E8741E"}},
