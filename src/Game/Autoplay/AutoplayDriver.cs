@@ -32,6 +32,7 @@ public sealed class AutoplayDriver
     private int _rest;
     private Vector2 _strokeCentre;
     private readonly ScriptedMomentsPlay _scripted;
+    private readonly FinisherTapper _finisher = new();
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -67,7 +68,8 @@ public sealed class AutoplayDriver
                 Tap();
                 break;
             case AutoplayPhase.Playing when !_passive:
-                Fight(context);
+                if (_finisher.Drive(_finger)) _down = false;
+                else Fight(context);
                 break;
             default:
                 Lift();

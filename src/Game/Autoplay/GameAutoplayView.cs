@@ -51,7 +51,9 @@ public sealed class GameAutoplayView : IAutoplayView
 
     public int Kills => LevelProgress.TryGetInstance(out var progress) ? progress.KilledZombieCount : 0;
 
-    public int Gold => Phase == AutoplayPhase.Won && GameManager.TryGetInstance(out var game) ? game.GoldToGainThisLevel : 0;
+    public int Gold => Phase == AutoplayPhase.Won && GameManager.TryGetInstance(out var game)
+        ? game.GoldToGainThisLevel + (ScrapCollector.TryGetInstance(out var scrap) ? scrap.GoldPaidThisLevel : 0)
+        : 0;
 
     private static bool Shown(GameObject? obj) => obj is not null && obj.IsAlive() && obj.ActiveInHierarchy;
 

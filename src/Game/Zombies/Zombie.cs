@@ -151,6 +151,8 @@ public class Zombie : Behaviour, IDamageable, IPathZombie
         immune = true;
         Invoke(nameof(MakeVulnerable), ImmunitySeconds);
         onZombieTakeHit?.Raise();
+        // The hit's event may have ended a finisher that killed this zombie: it must not die a second time.
+        if (isDead) return;
         if (miniBoss) ChooseHitClip(swingDirection);
         animator?.SetTrigger("hit");
         if (armors.Count > 0 && !StripArmor()) return;

@@ -125,17 +125,18 @@ public sealed class LevelTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(99)]
+    [InlineData(1)] // one past the last layout
     [InlineData(-2)]
-    public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layout)
+    public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layoutOrPastLast)
     {
         using var game = new GameScene();
         var level = game.Levels.ActiveLevel;
-        game.Manager.DebugOpenNewLevel(layout);
+        int count = game.Levels.LevelCount;
+        game.Manager.DebugOpenNewLevel(layoutOrPastLast == 1 ? count + 1 : layoutOrPastLast);
         game.Host.Step();
         Assert.Same(level, game.Levels.ActiveLevel);
         Assert.False(level!.IsDestroyed);
-        Assert.Contains(game.Errors, e => e.Contains($"layouts are 1 to {game.Levels.LevelCount}", StringComparison.Ordinal));
+        Assert.Contains(game.Errors, e => e.Contains($"layouts are 1 to {count}", StringComparison.Ordinal));
     }
 }
 
