@@ -4,7 +4,7 @@ import json, math
 # python3 content/Levels/rifle_levels.py
 START = 4
 DIED = "Events/Zombie Died.json"
-WALKER, RUNNER, BRUTE = "Zombie Walker", "Zombie Runner", "Zombie Brute"
+WALKER, RUNNER = "Zombie Walker", "Zombie Runner"
 
 # A stop is ("bat", [lateral offsets]) for zombies at bat's reach, ("pickup",) for the rifle lying by the path, or
 # ("rifle", [(lateral, depth, attacks)]) for rifle targets: depth metres ahead; an attacking one stands close and
@@ -12,12 +12,12 @@ WALKER, RUNNER, BRUTE = "Zombie Walker", "Zombie Runner", "Zombie Brute"
 LEVELS = [
     dict(title="bat, then the rifle from a pick-up stop", start="bat", look="Day", step=14, attack=5,
          stops=[("bat", [-0.5, 0.5]), ("pickup",), ("rifle", [(-3.0, 13, False), (2.5, 15, False)]),
-                ("rifle", [(0.6, 2.4, True), (-4.0, 14, False), (3.5, 12, False)])]),
+                ("rifle", [(0.6, 3.0, True), (-4.0, 14, False), (3.5, 12, False)])]),
     dict(title="the rifle only, distant targets", start="rifle", look="Dusk", step=18, attack=4,
-         stops=[("rifle", [(0.0, 2.4, True), (-2.5, 12, False)]), ("rifle", [(-5.0, 15, False), (1.5, 11, False), (4.5, 16, False)]),
-                ("rifle", [(-0.8, 2.6, True), (3.0, 13, False)])]),
+         stops=[("rifle", [(0.0, 3.0, True), (-2.5, 12, False)]), ("rifle", [(-5.0, 15, False), (1.5, 11, False), (4.5, 16, False)]),
+                ("rifle", [(-0.8, 3.2, True), (3.0, 13, False)])]),
     dict(title="the rifle, ending in the slow-motion final shot", start="rifle", look="Day", step=18, attack=4,
-         stops=[("rifle", [(-2.0, 12, False), (2.5, 14, False)]), ("rifle", [(0.5, 2.4, True), (-3.5, 13, False), (1.0, 16, False)])],
+         stops=[("rifle", [(0.8, 3.0, True), (-2.0, 12, False), (2.5, 14, False)]), ("rifle", [(0.5, 3.0, True), (-3.5, 13, False), (1.0, 16, False)])],
          final=True),
 ]
 
@@ -52,7 +52,7 @@ def level(n, L):
                 zid = f"z{k}_{j+1}"
                 pos = [c[0] + off, 0, c[2] + depth]
                 yaw = math.degrees(math.atan2(-off, -depth))
-                template = BRUTE if attacks else (RUNNER if j % 2 else WALKER)
+                template = WALKER if attacks else (RUNNER if j % 2 else WALKER)
                 zombies.append(zombie(f"Zombie {k}.{j+1}", zid, template, pos, yaw, L["attack"], not attacks))
                 refs.append({"ref": f"#{zid}"})
             points.append({"zombiesToKill": refs})

@@ -24,6 +24,7 @@ public sealed class AutoplayDriver
     private readonly Action<Vector2, bool> _finger;
     private readonly bool _passive;
     private readonly List<Component> _targets = [];
+    private readonly RifleAutoplay _rifle;
     private AutoplayPhase _lastPhase = AutoplayPhase.Waiting;
     private int _tapFrames;
     private bool _down;
@@ -40,6 +41,7 @@ public sealed class AutoplayDriver
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _finger = finger ?? throw new ArgumentNullException(nameof(finger));
         _passive = passive;
+        _rifle = new RifleAutoplay(finger);
     }
 
     /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
@@ -90,6 +92,7 @@ public sealed class AutoplayDriver
 
     private void Fight(EngineContext context)
     {
+        if (_rifle.Fight(context)) { (_down, _position) = (_rifle.FingerDown, _rifle.FingerPosition); return; }
         if (!FindTargets(context))
         {
             Lift();

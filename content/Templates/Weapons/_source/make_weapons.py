@@ -142,7 +142,7 @@ rifle = {
         {"name": "Sniper Cam", "position": [0, 1.75, 0], "components": [
             {"type": "VirtualCamera", "priority": 0, "fieldOfView": 60, "lookAt": {"ref": "Aim"}},
             {"type": "RegisterCamera", "cameraKey": "Sniper_Cam"}]},
-        {"name": "Model", "position": [0.2, -0.24, 0.55], "rotation": [2, -4, 0],
+        {"name": "Model", "position": [0.17, -0.2, 0.62], "rotation": [2, -4, 0], "scale": [0.65, 0.65, 0.65],
          "components": [{"type": "AudioSource"}],
          "children": rifle_model("") + [{"name": "Gun Tip", "position": [0, 0.02, 0.66]}]},
         sniper_canvas,
