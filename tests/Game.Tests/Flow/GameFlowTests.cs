@@ -33,9 +33,9 @@ public sealed class GameFlowTests
     [Theory]
     [InlineData(1, "Level_1", 6)]
     [InlineData(3, "Level_3", 14)]
-    [InlineData(5, "Level_2", 10)]  // three layouts, the first a tutorial: after the first pass 2 and 3 repeat
-    [InlineData(6, "Level_3", 14)]
-    [InlineData(7, "Level_2", 10)]
+    [InlineData(5, "Level_5", 7)]
+    [InlineData(7, "Level_3", 14)]  // six layouts, the first a tutorial: after the first pass 2 to 6 repeat
+    [InlineData(9, "Level_5", 7)]
     public void The_waiting_scene_shows_the_level_the_prompt_and_the_settings_and_no_end_panel(int level, string layout, int zombies)
     {
         using var game = new GameScene(StoreAt(level));
@@ -198,17 +198,23 @@ public sealed class GameFlowTests
             game.TapPrompt();
             expectedGold += game.Zombies().Length * 10;
             game.KillAll();
+            // A pick-up stop waits for a tap on the screen.
+            Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel") || WaitsForPickUp(game), 60 * 60));
+            if (!game.Shown("Win Panel")) game.TapPrompt();
             Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel"), 60 * 60));
             game.Press("Win Panel/Next Button");
             game.Host.Step();
         }
-        // After the first pass the cycle of layouts 2 and 3 is entered where the level number falls, not at layout 2.
-        Assert.Equal(["Level_1", "Level_2", "Level_3", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3"], layouts);
+        // After the first pass the cycle of layouts 2 to 6 is entered where the level number falls, not at layout 2.
+        Assert.Equal(["Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_3", "Level_4", "Level_5", "Level_6"], layouts);
         Assert.Equal(1, game.Root("Level Holder").Transform.ChildCount);
         Assert.Equal(11, SaveLoadManager.GetLevel());
         Assert.Equal(expectedGold, game.Context.Store.GetInt("Gold"));
         Assert.Empty(game.Errors);
     }
+
+    private static bool WaitsForPickUp(GameScene game) =>
+        game.Levels.ActiveLevel?.GetComponentInChildren<PickUpWeapon>() is { WaitingToPickUp: true };
 
     [Fact]
     public void Next_level_replaces_the_level_once_per_start_however_often_it_is_called()

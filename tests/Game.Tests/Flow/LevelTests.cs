@@ -124,18 +124,19 @@ public sealed class LevelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    [InlineData(-2)]
-    public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layout)
+    [InlineData(0, false)]
+    [InlineData(1, true)]   // one past the last layout
+    [InlineData(-2, false)]
+    public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layout, bool pastTheLast)
     {
         using var game = new GameScene();
         var level = game.Levels.ActiveLevel;
-        game.Manager.DebugOpenNewLevel(layout);
+        int count = game.Levels.LevelCount;
+        game.Manager.DebugOpenNewLevel(pastTheLast ? count + layout : layout);
         game.Host.Step();
         Assert.Same(level, game.Levels.ActiveLevel);
         Assert.False(level!.IsDestroyed);
-        Assert.Contains(game.Errors, e => e.Contains("layouts are 1 to 3", StringComparison.Ordinal));
+        Assert.Contains(game.Errors, e => e.Contains($"layouts are 1 to {count}", StringComparison.Ordinal));
     }
 }
 

@@ -17,10 +17,10 @@ public class SniperButtonReminder : Behaviour
 
     protected override void Start() => StartReminderTimer();
 
-    /// <summary>Starts the countdown; one already running (or shown) is kept.</summary>
+    /// <summary>Starts the countdown; one already running (or shown) is kept, and a hidden control starts none.</summary>
     public void StartReminderTimer()
     {
-        if (inTime) return;
+        if (inTime || !IsActiveAndEnabled) return;
         inTime = true;
         reminder = StartCoroutine(Countdown());
     }
