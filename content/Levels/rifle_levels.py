@@ -43,7 +43,7 @@ def level(n, L):
                 refs.append({"ref": f"#{zid}"})
             points.append({"zombiesToKill": refs})
         elif stop[0] == "pickup":
-            extra.append({"template": "Templates/Weapons/Rifle Pick Up.json", "id": "pickUp", "position": [r(c[0] + 1.1), 0, r(c[2] + 2.2)],
+            extra.append({"template": "Templates/Weapons/Rifle Pick Up.json", "id": "pickUp", "position": [r(c[0] + 2.4), 0, r(c[2] + 5.0)],
                           "rotation": [0, -20, 0],
                           "overrides": {".": {"SwitchWeapon": {"batRelated": [{"ref": "Player/Bat"}], "sniperRelated": [{"ref": "#rifle"}]}}}})
             points.append({"pickUpWeapon": True, "onWaitWeaponPick": {"asset": "Events/Rifle/Wait Weapon Pick.json"}})
