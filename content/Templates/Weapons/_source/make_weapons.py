@@ -174,8 +174,8 @@ final_shot = {
     "name": "Final Shot Set",
     "children": [
         {"name": "Bullet", "children": [
-            box("Slug", [0, 0, 0], [0.05, 0.05, 0.16], "#D9A441", "Cube", outline=False),
-            {"name": "Bullet Camera", "tag": "MainCamera", "position": [0.18, 0.07, -0.45], "rotation": [4, -12, 0],
+            box("Slug", [0, 0, 0], [0.025, 0.025, 0.09], "#D9A441", "Cube", outline=False),
+            {"name": "Bullet Camera", "tag": "MainCamera", "position": [0.1, 0.05, -0.6], "rotation": [2, 0, 0],
              "components": [{"type": "Camera", "fieldOfView": 45}]},
         ]},
     ],
