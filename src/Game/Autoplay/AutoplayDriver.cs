@@ -24,6 +24,7 @@ public sealed class AutoplayDriver
     private readonly Action<Vector2, bool> _finger;
     private readonly bool _passive;
     private readonly List<Component> _targets = [];
+    private readonly RifleAutoplay _rifle;
     private AutoplayPhase _lastPhase = AutoplayPhase.Waiting;
     private int _tapFrames;
     private bool _down;
@@ -43,6 +44,7 @@ public sealed class AutoplayDriver
         _finger = finger ?? throw new ArgumentNullException(nameof(finger));
         _passive = passive;
         _scripted = new ScriptedMomentsPlay(new AutoplayFinger(() => _down, () => _position, (p, d) => { _position = p; _down = d; _finger(p, d); }));
+        _rifle = new RifleAutoplay(finger);
     }
 
     /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
@@ -95,6 +97,7 @@ public sealed class AutoplayDriver
     private void Fight(EngineContext context)
     {
         if (_scripted.TryPlay(context)) return;
+        if (_rifle.Fight(context)) { (_down, _position) = (_rifle.FingerDown, _rifle.FingerPosition); return; }
         if (!FindTargets(context))
         {
             Lift();

@@ -216,6 +216,9 @@ public sealed class GameFlowTests
         Assert.Empty(game.Errors);
     }
 
+    private static bool WaitsForPickUp(GameScene game) =>
+        game.Levels.ActiveLevel?.GetComponentInChildren<PickUpWeapon>() is { WaitingToPickUp: true };
+
     [Fact]
     public void Next_level_replaces_the_level_once_per_start_however_often_it_is_called()
     {
