@@ -7,4 +7,7 @@ internal static class GameIdentity
     public const string DataFolderName = "ZombieBat";
 
     public const string WindowTitle = "Zombie Bat";
+
+    /// <summary>The window's icon, in the content folder.</summary>
+    public const string IconFile = "Icons/bat.png";
 }
