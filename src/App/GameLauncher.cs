@@ -74,6 +74,7 @@ internal static class GameLauncher
     /// <summary>Frame systems the command line asks for, the same in the window and headless.</summary>
     private static void AddLaunchSystems(EngineContext context, LaunchOptions options)
     {
+        context.SetService(GameIdentity.Product);
         if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
     }
 

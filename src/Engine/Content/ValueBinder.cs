@@ -187,7 +187,7 @@ internal sealed class ValueBinder
         if (binding.Type.GetArrayRank() != 1) throw _errors.Fail(path, $"a value content can hold, but {ContentTypes.DisplayName(binding.Type)} has more than one dimension");
         if (e.ValueKind != JsonValueKind.Array) throw _errors.Fail(path, $"an array of {ContentTypes.DisplayName(elementType)}, not {JsonText.Kind(e)}");
         var element = ValueBinding.For(elementType);
-        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        var array = Array.CreateInstanceFromArrayType(binding.Type, e.GetArrayLength());
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
