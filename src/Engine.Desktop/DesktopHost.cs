@@ -84,9 +84,6 @@ public sealed class DesktopHost : GameHost
     /// <summary>Whether the game waits on the pause screen (after a focus loss, until a click).</summary>
     public bool IsPausedByFocusLoss => _focus.Paused;
 
-    /// <summary>The window's focus as the game counts it; the window feeds it every frame (tests feed it themselves).</summary>
-    internal FocusTracker Focus => _focus;
-
     internal SceneDrawer Drawer => _drawer;
 
     /// <summary>The game's picture at its own resolution, before letterboxing.</summary>
