@@ -7,7 +7,8 @@ namespace Benchmarks;
 /// <summary>
 /// The SQLite store's cost per call: a write that changes the value (one committed transaction), a write of the
 /// value already stored, and a read. With SyncEachWrite every commit is also synced to the disk, the price the
-/// store does not pay by default.
+/// store does not pay by default. A purchase writes four values (gold, unlock flag, purchase count, selection):
+/// one commit each, or one commit for the group.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmark
@@ -42,4 +43,21 @@ public class StoreBenchmark
 
     [Benchmark]
     public int GetInt() => _store.GetInt("Level", 1);
+
+    [Benchmark]
+    public void PurchaseWriteByWrite() => WritePurchase(++_next);
+
+    [Benchmark]
+    public void PurchaseInOneTransaction()
+    {
+        using (_store.BeginTransaction()) WritePurchase(++_next);
+    }
+
+    private void WritePurchase(int n)
+    {
+        _store.SetInt("Gold", n);
+        _store.SetInt("Bat_Skin_Taped", n);
+        _store.SetInt("Next_Bat_Skin_To_Unlock_Index", n);
+        _store.SetInt("Selected_Bat_Skin", n);
+    }
 }

@@ -143,12 +143,16 @@ internal static class GameLauncher
         ContentTypes.RegisterAssembly(typeof(Samples.Rendering.DemoScene).Assembly);
     }
 
-    /// <summary>The simulated outside analytics clients, writing to the data folder's event log.</summary>
+    /// <summary>
+    /// The simulated outside analytics clients, writing to the data folder's event log; AppsFlyer's attribution
+    /// data comes from the data folder's conversion file when there is one.
+    /// </summary>
     private static void RegisterAnalyticsClients(EngineContext context)
     {
         if (context.DataFolder is null) return;
-        var gameAnalytics = new TavlioSDK.Outside.GameAnalyticsSimulation(DataFolder.AnalyticsEventLogPath(context.DataFolder), context.Log);
-        context.SetService<Kestrum.Core.IGameAnalyticsClient>(new Kestrum.Core.SimulatedGameAnalyticsClient(gameAnalytics));
+        var clients = TavlioSDK.Outside.OutsideAnalytics.Install(context, DataFolder.AnalyticsEventLogPath(context.DataFolder),
+            TavlioSDK.Outside.ConversionPayloadFile.Read(context.DataFolder, context.Log));
+        context.SetService<Kestrum.Core.IGameAnalyticsClient>(new Kestrum.Core.SimulatedGameAnalyticsClient(clients.GameAnalytics));
     }
 
     /// <summary>

@@ -7,7 +7,9 @@ namespace IconPaint;
 /// <summary>
 /// How the game's small icons under content/Icons were drawn: "coin", "bat", "lock", "gear", "sound_on",
 /// "sound_off", "vibration_on", "vibration_off", "theme_city", "theme_forest", "theme_desert", "scope_reticle",
-/// and the plain shapes "circle" (a mask for round holes) and "white". Change a picture here and paint it again.
+/// the bat skins' tiles "skin_classic", "skin_taped", "skin_nailed", "skin_steel", "skin_club", "skin_cleaver",
+/// "skin_toxic", "skin_golden", the tile highlight "tile_frame", and the plain shapes "circle" (a mask for round
+/// holes) and "white". Change a picture here and paint it again.
 /// </summary>
 public static class IconSet
 {
@@ -15,7 +17,13 @@ public static class IconSet
     [
         "coin", "bat", "lock", "gear", "sound_on", "sound_off", "vibration_on", "vibration_off",
         "theme_city", "theme_forest", "theme_desert", "scope_reticle", "circle", "white",
+        "skin_classic", "skin_taped", "skin_nailed", "skin_steel", "skin_club", "skin_cleaver", "skin_toxic", "skin_golden",
+        "tile_frame",
     ];
+
+    private static readonly Color Wood = Color.FromBytes(200, 146, 78);
+    private static readonly Color DarkWood = Color.FromBytes(70, 44, 22);
+    private static readonly Color Steel = Color.FromBytes(176, 186, 200);
 
     private static readonly Color Gold = Color.FromBytes(245, 197, 66);
     private static readonly Color DarkGold = Color.FromBytes(190, 130, 25);
@@ -118,6 +126,45 @@ public static class IconSet
                 p.Capsule(new(32, 38), new(32, 61), 0.45f, Ink);
                 p.Circle(32, 32, 1f, Warn);
                 break;
+            case "skin_classic":
+                SkinBat(p, Wood, DarkWood);
+                break;
+            case "skin_taped":
+                SkinBat(p, Color.FromBytes(120, 78, 40), DarkWood);
+                for (int k = 0; k < 3; k++) p.Capsule(new(27 + k * 8, 34 + k * 8), new(33 + k * 8, 28 + k * 8), 2.2f, Color.FromBytes(235, 235, 225));
+                break;
+            case "skin_nailed":
+                SkinBat(p, Wood, DarkWood);
+                foreach (var (x, y) in new[] { (30f, 38f), (38f, 38f), (40f, 48f), (48f, 46f), (46f, 56f) })
+                    p.Capsule(new(x, y), new(x + 5, y - 5), 1.2f, Steel);
+                break;
+            case "skin_steel":
+                SkinBat(p, Steel, Color.FromBytes(40, 60, 110));
+                p.Capsule(new(28, 30), new(50, 52), 1.6f, Color.White.WithAlpha(0.7f));
+                break;
+            case "skin_club":
+                SkinBat(p, Color.FromBytes(110, 90, 70), DarkWood);
+                p.Circle(50, 52, 10, Color.FromBytes(110, 90, 70));
+                foreach (var (x, y) in new[] { (50f, 63f), (61f, 52f), (58f, 60f), (41f, 58f), (58f, 43f) })
+                    p.Capsule(new(50, 52), new(x, y), 1.8f, Steel);
+                p.Circle(50, 52, 8, Color.FromBytes(110, 90, 70));
+                break;
+            case "skin_cleaver":
+                SkinBat(p, Color.FromBytes(60, 60, 66), DarkWood);
+                p.Polygon(Steel, new Vector2(34, 30), new Vector2(58, 54), new Vector2(62, 40), new Vector2(46, 24));
+                break;
+            case "skin_toxic":
+                p.Capsule(new(22, 20), new(52, 54), 11, Color.FromBytes(120, 255, 90, 70));
+                SkinBat(p, Color.FromBytes(110, 240, 80), Color.FromBytes(30, 60, 30));
+                break;
+            case "skin_golden":
+                SkinBat(p, Gold, DarkGold);
+                p.Capsule(new(30, 32), new(48, 52), 2, Color.White.WithAlpha(0.6f));
+                p.Circle(44, 50, 2.5f, Color.White);
+                break;
+            case "tile_frame":
+                p.Fill((x, y) => !(x > 5 && x < 59 && y > 5 && y < 59) && x > 0.5f && x < 63.5f && y > 0.5f && y < 63.5f, Color.White);
+                break;
             case "circle":
                 p.Circle(32, 32, 32, Color.White);
                 break;
@@ -128,6 +175,15 @@ public static class IconSet
                 throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", Names)}.");
         }
         return p.ToImage();
+    }
+
+    // A bat lying from the bottom left (knob) to the top right (barrel), as on the shop button.
+    private static void SkinBat(IconPainter p, Color barrel, Color handle)
+    {
+        p.Capsule(new(22, 20), new(52, 54), 7, barrel);
+        p.Capsule(new(14, 11), new(24, 22), 3.5f, barrel);
+        p.Capsule(new(13, 10), new(21, 19), 4, handle);
+        p.Circle(11, 8, 5, handle);
     }
 
     private static void Speaker(IconPainter p)

@@ -20,4 +20,19 @@ public interface IKeyValueStore : IDisposable
     /// the SQLite backend. Backends without a disk make this a no-op.
     /// </summary>
     void Save();
+
+    /// <summary>
+    /// Groups the writes made until the returned scope is disposed into one commit: a process killed in between
+    /// or right after leaves all of them or none (a purchase's price and its goods). Scopes nest; the outermost
+    /// commits. Backends without a disk apply writes at once and return a scope that does nothing.
+    /// </summary>
+    IDisposable BeginTransaction() => NoTransaction.Instance;
+}
+
+/// <summary>The scope of a store whose writes are atomic one by one and need no grouping.</summary>
+internal sealed class NoTransaction : IDisposable
+{
+    public static readonly NoTransaction Instance = new();
+
+    public void Dispose() { }
 }

@@ -48,6 +48,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _checkpoint;
     private bool _diskBehind;
     private bool _disposed;
+    private SqliteTransaction? _transaction;
+    private int _transactionDepth;
 
     /// <summary>
     /// Opens (or creates) the store file at <paramref name="path"/>. Throws <see cref="InvalidDataException"/> or a
@@ -202,7 +204,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _mirror.Remove(key);
             if (_diskBehind)
             {
-                CatchUp();
+                CatchUpOutsideTransaction();
                 return;
             }
             try
@@ -225,7 +227,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _mirror.Clear();
             if (_diskBehind)
             {
-                CatchUp();
+                CatchUpOutsideTransaction();
                 return;
             }
             try
@@ -245,6 +247,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            // An open transaction is synced when it commits; a checkpoint cannot see it before.
+            if (_transactionDepth > 0) return;
             if (_diskBehind && !CatchUp()) return;
             try
             {
@@ -265,6 +269,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             if (_disposed) return;
             _disposed = true;
+            if (_transaction is not null)
+            {
+                _transactionDepth = 1;
+                EndTransactionLocked();
+            }
             if (_diskBehind && !CatchUp())
                 _log.Error($"The save data could not be written to {FilePath} before the game ended; the changes since the last error are lost.");
             _upsert.Dispose();
@@ -274,6 +283,92 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             // The last connection to close checkpoints the WAL into the database and removes it.
             _connection.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Holds the store for the calling thread until the scope is disposed and commits everything written in
+    /// between at once. A write that fails inside leaves the mirror ahead; the whole mirror then reaches the
+    /// file in one transaction at the end, so the group still lands together or not at all.
+    /// </summary>
+    public IDisposable BeginTransaction()
+    {
+        _gate.Enter();
+        try
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_transactionDepth == 0 && !_diskBehind)
+            {
+                try
+                {
+                    _transaction = _connection.BeginTransaction();
+                    Attach(_transaction);
+                }
+                catch (SqliteException ex)
+                {
+                    _transaction = null;
+                    FellBehind(ex);
+                }
+            }
+            _transactionDepth++;
+            return new TransactionScope(this);
+        }
+        catch
+        {
+            _gate.Exit();
+            throw;
+        }
+    }
+
+    private void EndTransaction()
+    {
+        try
+        {
+            EndTransactionLocked();
+        }
+        finally
+        {
+            _gate.Exit();
+        }
+    }
+
+    private void EndTransactionLocked()
+    {
+        // A store closed inside the scope has already committed it.
+        if (_transactionDepth == 0) return;
+        if (--_transactionDepth > 0) return;
+        var transaction = _transaction;
+        _transaction = null;
+        Attach(null);
+        if (transaction is not null)
+        {
+            try
+            {
+                if (!_diskBehind) transaction.Commit();
+            }
+            catch (SqliteException ex)
+            {
+                FellBehind(ex);
+            }
+            finally
+            {
+                // Disposing an uncommitted transaction rolls it back; the mirror keeps the values for the catch-up.
+                transaction.Dispose();
+            }
+        }
+        if (_diskBehind) CatchUp();
+    }
+
+    private void Attach(SqliteTransaction? transaction)
+    {
+        _upsert.Transaction = transaction;
+        _delete.Transaction = transaction;
+        _deleteAll.Transaction = transaction;
+    }
+
+    // Inside a transaction the catch-up waits for its end: SQLite has no nested transactions.
+    private void CatchUpOutsideTransaction()
+    {
+        if (_transactionDepth == 0) CatchUp();
     }
 
     private void Write(string key, StoredValue value)
@@ -287,7 +382,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _mirror[key] = value;
             if (_diskBehind)
             {
-                CatchUp();
+                CatchUpOutsideTransaction();
                 return;
             }
             try
@@ -512,6 +607,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             foreach (string suffix in DataFolder.StoreCompanionSuffixes)
                 if (File.Exists(candidate + suffix)) return true;
             return false;
+        }
+    }
+
+    private sealed class TransactionScope(SqliteKeyValueStore store) : IDisposable
+    {
+        private SqliteKeyValueStore? _store = store;
+
+        public void Dispose()
+        {
+            var owner = _store;
+            _store = null;
+            owner?.EndTransaction();
         }
     }
 

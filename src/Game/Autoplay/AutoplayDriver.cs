@@ -31,6 +31,7 @@ public sealed class AutoplayDriver
     private float _direction = 1f;
     private int _rest;
     private Vector2 _strokeCentre;
+    private readonly ScriptedMomentsPlay _scripted;
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -40,6 +41,7 @@ public sealed class AutoplayDriver
         _view = view ?? throw new ArgumentNullException(nameof(view));
         _finger = finger ?? throw new ArgumentNullException(nameof(finger));
         _passive = passive;
+        _scripted = new ScriptedMomentsPlay(new AutoplayFinger(() => _down, () => _position, (p, d) => { _position = p; _down = d; _finger(p, d); }));
     }
 
     /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
@@ -90,6 +92,7 @@ public sealed class AutoplayDriver
 
     private void Fight(EngineContext context)
     {
+        if (_scripted.TryPlay(context)) return;
         if (!FindTargets(context))
         {
             Lift();

@@ -36,7 +36,7 @@ public sealed class GameplayLinks
     public Func<Transform?> LevelRoot { get; set; } = static () => LevelManager.Instance?.ActiveLevel?.Transform;
 
     /// <summary>Sends a thrown object that entered the bat's trigger back at its thrower.</summary>
-    public Action<Collider> ThrowBack { get; set; } = static _ => { };
+    public Action<Collider> ThrowBack { get; set; } = static c => c.GetComponentInParent<ThrowableObject>()?.ThrowBack();
 
     /// <summary>Developer tools (the bat tuning panel) show only when this is on.</summary>
     public bool DeveloperTools { get; set; }

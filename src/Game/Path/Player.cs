@@ -11,7 +11,7 @@ using Kestrum.Core;
 /// health is gone plays the death and loses the level a little later. Also lowers the weapon for a finisher and
 /// tells thrown objects where to fly.
 /// </summary>
-public class Player : Engine.Core.Behaviour, IZombieTarget
+public class Player : Engine.Core.Behaviour, IThrowTarget
 {
     /// <summary>Game seconds between the death and the lost level, for the death to be seen.</summary>
     public const float LoseDelay = 2.25f;

@@ -31,6 +31,8 @@ public class RagdollManager : Behaviour
             if (body.GameObject == GameObject) continue;
             // Worn armour stays fixed to its bone, also on a corpse: it only comes loose when it is dropped.
             if (body.GetComponent<Armor>() is not null) continue;
+            // A held object that will be thrown keeps its own body: it flies and falls on its own terms.
+            if (body.GetComponent<ThrowableObject>() is not null) continue;
             rigidbodies.Add(body);
         }
         SetRagdoll(false);

@@ -1,3 +1,4 @@
+using TavlioSDK.Module.Analytics;
 using TavlioSDK.Module.WebPresenter;
 
 namespace TavlioSDK;
@@ -19,7 +20,14 @@ public static class ConfigurationHooks
     // Each module adds its hook here, in the order it should run within its stage.
     private static readonly (HookStage Stage, string Name, Action Hook)[] s_builtIn =
     [
+        (HookStage.BeforeFirstSceneLoad, nameof(AnalyticsModuleConfiguration), AnalyticsModuleConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(WebPresenterConfiguration), WebPresenterConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AppsFlyerAnalyticsConfiguration), AppsFlyerAnalyticsConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AppMetricaAnalyticsConfiguration), AppMetricaAnalyticsConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(OrvexAnalyticsConfiguration), OrvexAnalyticsConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(GameAnalyticsConfiguration), GameAnalyticsConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(FacebookAnalyticsConfiguration), FacebookAnalyticsConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(FacebookAdsAdapterConfiguration), FacebookAdsAdapterConfiguration.Configure),
     ];
 
     private static readonly List<(HookStage Stage, string Name, Action Hook)> s_registered = [];

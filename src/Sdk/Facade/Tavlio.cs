@@ -182,6 +182,7 @@ public sealed class Tavlio : Behaviour
         IsInitialized = false;
         Instance = null;
         CoreSettings.ResetStaticEvents();
+        Module.Analytics.AnalyticsSettings.ResetStaticEvents();
         TavlioAdvertising.ResetStaticState();
         CommonEvents.ResetStaticState();
         ConfigurationHooks.ResetStaticState();

@@ -1,72 +1,69 @@
-using System.Text.Json;
+using System.Globalization;
 using Engine.Diagnostics;
 
 namespace TavlioSDK.Outside;
 
 /// <summary>
-/// The local stand-in for the GameAnalytics client: every event becomes one JSON line appended to the analytics
-/// event log (<c>{"client":"GameAnalytics","event":"progression","status":"Start","progression":"level_3","sequence":1}</c>).
-/// Lines are written and flushed one by one, so a killed process keeps everything reported before. A log that
-/// cannot be written is reported once and the game goes on.
+/// The local stand-in for the GameAnalytics client: progression and business events become lines of the analytics
+/// event log under the service "GameAnalytics" (progression: <c>"name":"progression"</c> with "status" and
+/// "progression"). The game sends its progression events here directly; the SDK starts the client and sends
+/// business events.
 /// </summary>
 public sealed class GameAnalyticsSimulation
 {
     public const string ClientName = "GameAnalytics";
 
-    private readonly string _path;
-    private readonly GameLog? _log;
-    private long _sequence;
-    private bool _failureReported;
+    private readonly AnalyticsEventLog _log;
+
+    public GameAnalyticsSimulation(AnalyticsEventLog log) => _log = log ?? throw new ArgumentNullException(nameof(log));
 
     /// <param name="eventLogPath">The analytics event log, normally <c>DataFolder.AnalyticsEventLogPath(folder)</c>.</param>
     public GameAnalyticsSimulation(string eventLogPath, GameLog? log = null)
+        : this(new AnalyticsEventLog(RequirePath(eventLogPath), log)) { }
+
+    public string? EventLogPath => _log.Path;
+    public bool IsInitialized { get; private set; }
+    public bool InfoLogBuild { get; private set; }
+    public bool IsSubscribedToIronSourceRevenue { get; private set; }
+    public bool IsSubscribedToMaxRevenue { get; private set; }
+
+    public void Initialize(bool infoLogBuild)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(eventLogPath);
-        _path = eventLogPath;
-        _log = log;
+        InfoLogBuild = infoLogBuild;
+        IsInitialized = true;
     }
 
-    public string EventLogPath => _path;
+    public void SubscribeIronSourceImpressions() => IsSubscribedToIronSourceRevenue = true;
+
+    public void SubscribeMaxImpressions() => IsSubscribedToMaxRevenue = true;
 
     /// <param name="status">"Start", "Complete" or "Fail".</param>
     public void NewProgressionEvent(string status, string progression)
     {
         ArgumentNullException.ThrowIfNull(status);
         ArgumentNullException.ThrowIfNull(progression);
-        Append(writer =>
-        {
-            writer.WriteString("event", "progression");
-            writer.WriteString("status", status);
-            writer.WriteString("progression", progression);
-        });
+        _log.Append(ClientName, "progression", [new("status", status), new("progression", progression)]);
     }
 
-    private void Append(Action<Utf8JsonWriter> fields)
+    /// <summary>A Google Play business event; the receipt and its signature are checked by the service, not logged.</summary>
+    public void NewBusinessEventGooglePlay(string currency, int amount, string itemType, string itemId, string cartType, string receipt, string signature)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("client", ClientName);
-            fields(writer);
-            writer.WriteNumber("sequence", ++_sequence);
-            writer.WriteString("utc", DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
-            writer.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        try
-        {
-            string? folder = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.WriteTo(file);
-            file.Flush(flushToDisk: false);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            if (_failureReported) return;
-            _failureReported = true;
-            _log?.Error($"The analytics event log {_path} cannot be written ({ex.Message}); analytics events are not kept.");
-        }
+        _log.Append(ClientName, "business", [
+            new("currency", currency),
+            new("amount", amount),
+            new("item_type", itemType),
+            new("item_id", itemId),
+            new("cart_type", cartType),
+            new("has_receipt", !string.IsNullOrEmpty(receipt)),
+            new("has_signature", !string.IsNullOrEmpty(signature)),
+        ]);
     }
+
+    private static string RequirePath(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return path;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{ClientName} ({_log.Count} events)");
 }

@@ -130,6 +130,33 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public void Writes_in_nested_transactions_read_at_once_and_are_kept_after_the_outer_one_ends(string backend)
+    {
+        using var subject = new StoreUnderTest(backend);
+        var store = subject.Store;
+        using (store.BeginTransaction())
+        {
+            store.SetInt("Gold", 40);
+            using (store.BeginTransaction())
+            {
+                store.SetInt("Bat_Skin_Nails", 1);
+                store.DeleteKey("never written");
+            }
+            Assert.Equal(1, store.GetInt("Bat_Skin_Nails"));
+            store.SetString("note", "bought");
+            store.Save();
+        }
+        store.SetInt("after", 2);
+        subject.Reopen();
+
+        Assert.Equal(40, subject.Store.GetInt("Gold"));
+        Assert.Equal(1, subject.Store.GetInt("Bat_Skin_Nails"));
+        Assert.Equal("bought", subject.Store.GetString("note"));
+        Assert.Equal(2, subject.Store.GetInt("after"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public void Bad_arguments_are_refused_and_change_nothing(string backend)
     {
         using var subject = new StoreUnderTest(backend);

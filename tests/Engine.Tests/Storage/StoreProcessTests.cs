@@ -33,6 +33,25 @@ public sealed class StoreProcessTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
+    [Theory]
+    [InlineData("open", false)]
+    [InlineData("committed", true)]
+    public void A_group_of_writes_is_there_after_a_kill_all_together_or_not_at_all(string killedWhen, bool kept)
+    {
+        using (var writer = StartProbe("group", _folder.Path, "Purchase", "50", killedWhen))
+        {
+            Assert.Equal("written", ReadLine(writer));
+            writer.Kill();
+            writer.WaitForExit();
+        }
+
+        var log = new LogCapture();
+        using var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log);
+        int present = Enumerable.Range(1, 50).Count(i => store.HasKey($"Purchase.{i}"));
+        Assert.Equal(kept ? 50 : 0, present);
+        Assert.Empty(log.Errors);
+    }
+
     [Fact]
     public void Values_survive_a_restart_of_the_process_and_a_later_write_replaces_them()
     {

@@ -33,9 +33,9 @@ public sealed class GameFlowTests
     [Theory]
     [InlineData(1, "Level_1", 6)]
     [InlineData(3, "Level_3", 14)]
-    [InlineData(5, "Level_2", 10)]  // three layouts, the first a tutorial: after the first pass 2 and 3 repeat
-    [InlineData(6, "Level_3", 14)]
-    [InlineData(7, "Level_2", 10)]
+    [InlineData(10, "Level_3", 14)]  // nine layouts, the first a tutorial: after the first pass 2 to 9 repeat
+    [InlineData(17, "Level_2", 10)]
+    [InlineData(18, "Level_3", 14)]
     public void The_waiting_scene_shows_the_level_the_prompt_and_the_settings_and_no_end_panel(int level, string layout, int zombies)
     {
         using var game = new GameScene(StoreAt(level));
@@ -191,22 +191,20 @@ public sealed class GameFlowTests
     {
         using var game = new GameScene(StoreAt(1));
         var layouts = new List<string>();
-        int expectedGold = 0;
-        for (int i = 0; i < 10; i++)
-        {
-            layouts.Add(game.Layout);
-            game.TapPrompt();
-            expectedGold += game.Zombies().Length * 10;
-            game.KillAll();
-            Assert.True(game.Host.RunUntil(() => game.Shown("Win Panel"), 60 * 60));
-            game.Press("Win Panel/Next Button");
-            game.Host.Step();
-        }
-        // After the first pass the cycle of layouts 2 and 3 is entered where the level number falls, not at layout 2.
-        Assert.Equal(["Level_1", "Level_2", "Level_3", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3", "Level_2", "Level_3"], layouts);
+        // Played by the autoplay driver: later layouts have doors to choose and objects to swat, not only zombies.
+        var results = AutoplayRunner.Play(game.Host, new GameAutoplayView(), 10, passive: false, levelEnded: _ => layouts.Add(game.Layout));
+        game.Press("Win Panel/Next Button");
+        game.Host.Step(2);
+
+        int count = game.Levels.LevelCount;
+        Assert.Equal(10, results.Count);
+        Assert.All(results, r => Assert.True(r.Won, r.ToString()));
+        // After the first pass the cycle of layouts 2 to the last is entered where the level number falls, not at layout 2.
+        Assert.Equal(Enumerable.Range(1, 10).Select(l => LevelManager.TemplateName(LevelManager.LayoutFor(l, count, 1))), layouts);
+        Assert.Equal("Level_3", layouts[^1]);
         Assert.Equal(1, game.Root("Level Holder").Transform.ChildCount);
         Assert.Equal(11, SaveLoadManager.GetLevel());
-        Assert.Equal(expectedGold, game.Context.Store.GetInt("Gold"));
+        Assert.Equal(results.Sum(r => r.Gold), game.Context.Store.GetInt("Gold"));
         Assert.Empty(game.Errors);
     }
 

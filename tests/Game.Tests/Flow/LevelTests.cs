@@ -125,7 +125,7 @@ public sealed class LevelTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(4)]
+    [InlineData(99)]
     [InlineData(-2)]
     public void The_debug_switch_refuses_a_layout_that_does_not_exist_and_keeps_the_level(int layout)
     {
@@ -135,7 +135,7 @@ public sealed class LevelTests
         game.Host.Step();
         Assert.Same(level, game.Levels.ActiveLevel);
         Assert.False(level!.IsDestroyed);
-        Assert.Contains(game.Errors, e => e.Contains("layouts are 1 to 3", StringComparison.Ordinal));
+        Assert.Contains(game.Errors, e => e.Contains($"layouts are 1 to {game.Levels.LevelCount}", StringComparison.Ordinal));
     }
 }
 

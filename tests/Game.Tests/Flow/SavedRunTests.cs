@@ -52,7 +52,8 @@ public sealed class SavedRunTests : IDisposable
 
         var events = File.ReadAllLines(DataFolder.AnalyticsEventLogPath(_folder))
             .Select(line => JsonDocument.Parse(line).RootElement)
-            .Select(e => (e.GetProperty("client").GetString(), e.GetProperty("status").GetString(), e.GetProperty("progression").GetString()))
+            .Select(e => (e.GetProperty("service").GetString(), e.GetProperty("properties").GetProperty("status").GetString(),
+                e.GetProperty("properties").GetProperty("progression").GetString()))
             .ToArray();
         Assert.Equal(
             [("GameAnalytics", "Start", "level_1"), ("GameAnalytics", "Complete", "level_1"), ("GameAnalytics", "Start", "level_2")],

@@ -111,6 +111,13 @@ public sealed class TavlioAdvertisingTests : IDisposable
         public void NotifyLevelCompleted(int level, string levelId, bool completed, Dictionary<string, object>? data) => Calls.Add($"completed {level} {completed}");
         public void SendScreenShow(string screenName, int? levelNumber, Dictionary<string, object>? data) => Calls.Add($"screen {screenName} {levelNumber}");
         public void SendScreenAction(string screenName, string screenActionName, int? levelNumber, Dictionary<string, object>? data) => Calls.Add($"action {screenName} {screenActionName}");
+        public event Action? OnAnyEventSent { add { } remove { } }
+        public IHeartbeatService? HeartbeatService => null;
+        public bool IsLegacyEventSystemEnabled => false;
+        public int LastNotifiedLevelCompleteValue => 0;
+        public void AddAnalyticsGame(IAnalyticsGame sink) { }
+        public void AddAnalyticsHeartbeat(IAnalyticsHeartbeats sink) { }
+        public void StartHeartbeatsCollecting() { }
     }
 
     [Fact]
@@ -126,5 +133,25 @@ public sealed class TavlioAdvertisingTests : IDisposable
 
         Assert.Equal(["start 4 Level_4 1", "completed 4 False", "screen win 4"], service.Calls);
         Assert.DoesNotContain(_host.Log, l => l.StartsWith("Tavlio:E", StringComparison.Ordinal));
+    }
+
+    private sealed class FakeEventService : IAnalyticsEventService
+    {
+        public List<string> Calls { get; } = [];
+        public void SendEvent(string eventName, IReadOnlyDictionary<string, int> parameters) =>
+            Calls.Add($"{eventName} {string.Join(",", parameters.Select(p => $"{p.Key}={p.Value}"))}");
+    }
+
+    [Fact]
+    public void Named_game_events_are_dropped_without_analytics_and_reach_the_event_service_once_it_exists()
+    {
+        CommonEvents.SendEvent("Purchased_Bat", new Dictionary<string, int> { ["Taped"] = 2 });
+        var service = new FakeEventService();
+        Tavlio.ServiceLocator.Bind<IAnalyticsEventService>().FromInstance(service);
+
+        CommonEvents.SendEvent("Purchased_Bat", new Dictionary<string, int> { ["Nailed"] = 5 });
+        Assert.Throws<ArgumentException>(() => CommonEvents.SendEvent("", new Dictionary<string, int>()));
+
+        Assert.Equal(["Purchased_Bat Nailed=5"], service.Calls);
     }
 }

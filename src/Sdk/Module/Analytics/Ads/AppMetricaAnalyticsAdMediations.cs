@@ -1,0 +1,3 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class AppMetricaAnalyticsAdMediations(IAnalytics analytics) : AbstractAnalyticsAdMediations(analytics);

@@ -1,0 +1,4 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class AppMetricaAnalyticsBannerAds(IAnalyticsGameService gameService, IAnalytics analytics)
+    : AbstractAnalyticsBannerAdsWithCounters(gameService, analytics);

@@ -1,0 +1,4 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class AppMetricaAnalyticsRewardedAds(IAnalyticsGameService gameService, IAnalytics analytics)
+    : AbstractAnalyticsRewardedAdsWithCounters(gameService, analytics);

@@ -1,0 +1,3 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class OrvexAnalyticsAdMediations(IAnalytics analytics) : AbstractAnalyticsAdMediations(analytics);

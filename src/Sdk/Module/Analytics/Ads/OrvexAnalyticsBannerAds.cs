@@ -1,0 +1,4 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class OrvexAnalyticsBannerAds(IAnalyticsGameService gameService, IAnalytics analytics)
+    : AbstractAnalyticsBannerAdsWithCounters(gameService, analytics);

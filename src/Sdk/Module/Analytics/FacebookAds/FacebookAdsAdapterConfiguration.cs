@@ -1,0 +1,6 @@
+namespace TavlioSDK.Module.Analytics;
+
+public static class FacebookAdsAdapterConfiguration
+{
+    public static void Configure() => Tavlio.ServiceLocator.AddInstaller(new FacebookAdsAdapterInstaller());
+}

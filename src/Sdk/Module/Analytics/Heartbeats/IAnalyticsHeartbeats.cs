@@ -1,0 +1,7 @@
+namespace TavlioSDK.Module.Analytics;
+
+/// <summary>A heartbeat sink.</summary>
+public interface IAnalyticsHeartbeats
+{
+    void SendHeartbeat(IHeartbeatData data);
+}

@@ -1,0 +1,10 @@
+namespace TavlioSDK.Module.Analytics;
+
+public enum BatteryStatus
+{
+    Unknown,
+    Charging,
+    Discharging,
+    NotCharging,
+    Full,
+}

@@ -1,0 +1,3 @@
+namespace TavlioSDK.Module.Analytics;
+
+public sealed class OrvexAnalyticsConversion(IAnalytics analytics) : AbstractAnalyticsConversion(analytics);

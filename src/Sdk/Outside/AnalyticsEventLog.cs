@@ -1,0 +1,122 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace TavlioSDK.Outside;
+
+/// <summary>
+/// The analytics event log: every event a simulated outside client sends becomes one JSON line
+/// (<c>{"time":"…","service":"AppMetrica","name":"game_start_level","properties":{…}}</c>). Each line is built in
+/// memory and handed to the file in one appending write, so a killed process leaves whole lines only. Without a
+/// path the log keeps nothing on disk and only tells its listeners. A log that cannot be written is reported once
+/// and the game goes on.
+/// </summary>
+public sealed class AnalyticsEventLog
+{
+    // Deeper property maps than this are written as their text; the clients never nest more than twice.
+    private const int MaxDepth = 8;
+
+    private readonly string? _path;
+    private readonly GameLog? _log;
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private bool _failureReported;
+
+    public AnalyticsEventLog(string? path, GameLog? log = null)
+    {
+        if (path is not null) ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        _path = path;
+        _log = log;
+    }
+
+    /// <summary>The file the lines go to; null when the log is kept in memory only.</summary>
+    public string? Path => _path;
+
+    /// <summary>Raised after every event, written or not (tests and tools watch it).</summary>
+    public event Action<string, string, IReadOnlyDictionary<string, object?>>? Appended;
+
+    /// <summary>How many events were appended in this run.</summary>
+    public long Count { get; private set; }
+
+    public void Append(string service, string name, IEnumerable<KeyValuePair<string, object?>>? properties)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(name);
+        var copy = new Dictionary<string, object?>(StringComparer.Ordinal);
+        if (properties is not null)
+            foreach (var pair in properties) copy[pair.Key] = pair.Value;
+        Count++;
+        if (_path is not null) Write(service, name, copy);
+        Appended?.Invoke(service, name, copy);
+    }
+
+    private void Write(string service, string name, Dictionary<string, object?> properties)
+    {
+        _buffer.Clear();
+        using (var writer = new Utf8JsonWriter(_buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            writer.WriteString("service", service);
+            writer.WriteString("name", name);
+            writer.WritePropertyName("properties");
+            WriteMap(writer, properties, 0);
+            writer.WriteEndObject();
+        }
+        _buffer.Write("\n"u8);
+        try
+        {
+            string? folder = System.IO.Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using var file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
+            // One write call with the whole line: an append either lands complete or not at all when the process dies.
+            file.Write(_buffer.WrittenSpan);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_failureReported) return;
+            _failureReported = true;
+            _log?.Error($"The analytics event log {_path} cannot be written ({ex.Message}); analytics events are not kept.");
+        }
+    }
+
+    private static void WriteMap(Utf8JsonWriter writer, IEnumerable<KeyValuePair<string, object?>> map, int depth)
+    {
+        writer.WriteStartObject();
+        foreach (var pair in map)
+        {
+            writer.WritePropertyName(pair.Key);
+            WriteValue(writer, pair.Value, depth + 1);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value, int depth)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); break;
+            case string s: writer.WriteStringValue(s); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case float f when float.IsFinite(f): writer.WriteNumberValue(f); break;
+            case double d when double.IsFinite(d): writer.WriteNumberValue(d); break;
+            case decimal m: writer.WriteNumberValue(m); break;
+            case IEnumerable<KeyValuePair<string, object?>> map when depth < MaxDepth: WriteMap(writer, map, depth); break;
+            case IEnumerable<KeyValuePair<string, object>> map when depth < MaxDepth:
+                WriteMap(writer, map.Select(static p => new KeyValuePair<string, object?>(p.Key, p.Value)), depth);
+                break;
+            case IEnumerable<KeyValuePair<string, float>> map when depth < MaxDepth:
+                WriteMap(writer, map.Select(static p => new KeyValuePair<string, object?>(p.Key, p.Value)), depth);
+                break;
+            case IEnumerable<KeyValuePair<string, int>> map when depth < MaxDepth:
+                WriteMap(writer, map.Select(static p => new KeyValuePair<string, object?>(p.Key, p.Value)), depth);
+                break;
+            case IConvertible c: writer.WriteStringValue(c.ToString(CultureInfo.InvariantCulture)); break;
+            case IEnumerable and not string: writer.WriteStringValue(value.GetType().Name); break;
+            default: writer.WriteStringValue(value.ToString()); break;
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using System.Reflection;
+using Engine.Storage;
+using Game.Tests.Flow;
+using Kestrum.Core;
+
+namespace Game.Tests.Economy;
+
+/// <summary>A purchase survives the game being killed in the next instant, in the middle of its lottery.</summary>
+[Collection("Engine")]
+public sealed class ShopKillTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_skin_bought_just_before_a_kill_is_owned_worn_and_paid_for_after_the_restart()
+    {
+        var log = new LogCapture();
+        using (var before = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log))
+        {
+            before.SetInt("Gold", 1000);
+            before.SetInt(PersistedKeys.Level, 3);
+            before.SetInt(PersistedKeys.Market_Unlocked, 1);
+        }
+
+        using (var game = StartProbe("buy", _folder.Path))
+        {
+            Assert.Equal("bought", ReadLine(game));
+            game.Kill(); // SIGKILL: the lottery is half-way and nothing is closed.
+            game.WaitForExit();
+        }
+
+        var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log);
+        Assert.Equal(850, store.GetInt("Gold"));
+        Assert.Equal(1, store.GetInt(PersistedKeys.BatSkin("Taped")));
+        Assert.Equal(1, store.GetInt(PersistedKeys.Next_Bat_Skin_To_Unlock_Index));
+        Assert.Equal(2, store.GetInt(PersistedKeys.Selected_Bat_Skin));
+
+        // The restarted game agrees: the skin is worn and owned, and the next purchase is the second one.
+        using var restarted = new GameScene(store);
+        var shop = restarted.Ui("Bat Shop").GetComponent<BatBuyer>()!;
+        Assert.Equal("Taped", shop.CurrentWoreSkin!.SkinName);
+        Assert.DoesNotContain(shop.LockedSkins, s => s.SkinName == "Taped");
+        Assert.Equal("300", restarted.UiText("Bat Shop/Shop Panel/Frame/Buy Button/Price"));
+        Assert.Equal("Taped", restarted.Levels.ActiveLevel!.GetComponentInChildren<BatSkinManager>()!.CurrentBatSkin!.Name);
+        Assert.Empty(log.Errors);
+        Assert.Empty(restarted.Errors);
+    }
+
+    private static string? ReadLine(Process probe)
+    {
+        var line = probe.StandardOutput.ReadLineAsync();
+        if (line.Wait(Patience) && line.Result is not null) return line.Result;
+        probe.Kill();
+        Assert.Fail($"The probe bought nothing: {probe.StandardError.ReadToEnd()}");
+        return null;
+    }
+
+    private static Process StartProbe(params string[] args)
+    {
+        string dll = typeof(ShopKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "ShopKillProbe").Value!;
+        Assert.True(File.Exists(dll), $"The probe is not built at {dll}.");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        return Process.Start(start)!;
+    }
+}
