@@ -22,10 +22,11 @@ internal static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the one random source.", DefaultValueFactory = _ => 1 };
         var logLevel = new Option<string>("--log-level") { Description = "info, warning or error.", DefaultValueFactory = _ => "warning" };
         logLevel.AcceptOnlyFromAmong("info", "warning", "error");
+        var checkContent = new Option<bool>("--check-content") { Description = "Load every shipped content document, report what fails and exit (0: all load)." };
 
         var root = new RootCommand("Zombie Bat: smash zombies with a bat that follows your finger.")
         {
-            dataDir, reset, headless, frames, seconds, scene, level, window, screenshot, autoplay, passive, seed, logLevel,
+            dataDir, reset, headless, frames, seconds, scene, level, window, screenshot, autoplay, passive, seed, logLevel, checkContent,
         };
         root.Validators.Add(result =>
         {
@@ -53,6 +54,7 @@ internal static class CommandLine
             Passive = parse.GetValue(passive),
             Seed = parse.GetValue(seed),
             LogLevel = parse.GetValue(logLevel) ?? "warning",
+            CheckContent = parse.GetValue(checkContent),
         }));
         return root;
     }

@@ -42,6 +42,9 @@ internal static class DesktopRun
                 ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
                 RaylibMessages = options.LogLevel == "info",
+                // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it.
+                RememberWindow = !scripted && options.Autoplay is null && options.Window is null,
+                IconPath = context.Options.ContentFolder is { } content ? Path.Combine(content, GameIdentity.IconFile) : null,
             });
         }
         catch (DisplayUnavailableException ex)
@@ -61,7 +64,8 @@ internal static class DesktopRun
             {
                 // All threads, the graphics driver's included (a software driver renders on worker threads).
                 double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, frames);
-                if (host.Stats.Count > 0)
+                // The frame statistics are for developers: they appear only when asked for with the info level.
+                if (host.Stats.Count > 0 && options.LogLevel == "info")
                 {
                     Console.Error.WriteLine(host.Stats.Summary(RenderWorld.Of(context).Renderers.Count)
                         + string.Create(CultureInfo.InvariantCulture, $" process_cpu_ms_per_frame {cpuPerFrame:0.00}"));

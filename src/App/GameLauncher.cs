@@ -20,6 +20,7 @@ internal static class GameLauncher
             Console.Error.WriteLine(refused);
             return 2;
         }
+        if (options.CheckContent) return ShippedContentCheck.Run(Console.Out, Console.Error);
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }
@@ -73,6 +74,7 @@ internal static class GameLauncher
     /// <summary>Frame systems the command line asks for, the same in the window and headless.</summary>
     private static void AddLaunchSystems(EngineContext context, LaunchOptions options)
     {
+        context.SetService(GameIdentity.Product);
         if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
     }
 
@@ -101,9 +103,7 @@ internal static class GameLauncher
     /// <summary>Registers the content's scenes (the build list's first scene starts unless one is named).</summary>
     private static bool TryStartScene(EngineContext context, string? requested)
     {
-        ContentTypes.RegisterAssembly(Assembly.Load("Sdk"));
-        ContentTypes.RegisterAssembly(Assembly.Load("Game"));
-        ContentTypes.RegisterAssembly(typeof(Samples.Rendering.DemoScene).Assembly);
+        RegisterContentAssemblies();
         // The renderer's demo, built in code; a content scene of the same name replaces it.
         Samples.Rendering.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
@@ -133,6 +133,14 @@ internal static class GameLauncher
             Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>The assemblies whose types content names (the engine's own is always known).</summary>
+    internal static void RegisterContentAssemblies()
+    {
+        ContentTypes.RegisterAssembly(typeof(TavlioSDK.Tavlio).Assembly);
+        ContentTypes.RegisterAssembly(typeof(Kestrum.Core.EventManager).Assembly);
+        ContentTypes.RegisterAssembly(typeof(Samples.Rendering.DemoScene).Assembly);
     }
 
     /// <summary>

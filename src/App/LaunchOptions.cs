@@ -16,4 +16,5 @@ internal sealed record LaunchOptions
     public bool Passive { get; init; }
     public int Seed { get; init; } = 1;
     public string LogLevel { get; init; } = "warning";
+    public bool CheckContent { get; init; }
 }

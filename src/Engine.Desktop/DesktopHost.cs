@@ -14,9 +14,10 @@ namespace Engine.Desktop;
 /// <summary>
 /// The game in a window: opens it, runs the context's frames at its target rate, draws the scene and the draw
 /// layers into a 9:16 target letterboxed into the window, turns mouse, touch and keys into the context's input,
-/// plays sound, pauses on focus loss and writes the last frame as a PNG when asked.
-/// Keys: Esc is "back" (passed to the game as "Escape": it closes the top dialog or opens the settings menu),
-/// M mutes, F11 and Alt+Enter toggle borderless fullscreen.
+/// plays sound, pauses on focus loss (with a pause screen and the sound off until a click continues) and writes
+/// the last frame as a PNG when asked. It can open the window where the last run left it.
+/// Keys: Esc is "back" and Enter the default button (passed to the game as "Escape" and "Enter": the game closes
+/// the topmost panel or opens the settings menu), M mutes, F11 and Alt+Enter toggle borderless fullscreen.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -30,10 +31,11 @@ public sealed class DesktopHost : GameHost
     private RenderTexture2D _target;
     private Letterbox _box;
     private readonly FocusTracker _focus;
-    private bool _focused = true, _muted, _borderless, _pressInside;
+    private readonly PauseScreen _pauseScreen;
+    private bool _muted, _borderless, _pressInside;
     private bool _fingerDriven, _fingerDown;
     private Vector2 _finger;
-    private bool _running;
+    private bool _running, _pressSpent;
     private long _frameStart, _lastFrameStart;
     private Vector2 _savedPosition;
     private (int W, int H) _savedSize;
@@ -50,10 +52,13 @@ public sealed class DesktopHost : GameHost
 
         Raylib.SetTraceLogLevel(_options.RaylibMessages ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(Math.Max(_options.WindowWidth, 1), Math.Max(_options.WindowHeight, 1), _options.Title);
+        var placement = _options.RememberWindow ? WindowPlacement.Load(context.Store, _options.MinimumWidth, _options.MinimumHeight) : null;
+        Raylib.InitWindow(Math.Max(placement?.Width ?? _options.WindowWidth, 1), Math.Max(placement?.Height ?? _options.WindowHeight, 1), _options.Title);
         if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("The game window could not be opened (no OpenGL 3.3 context on this display?).");
         Raylib.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon(_options.IconPath, context);
+        if (placement is { } p) Restore(p);
 
         _gpu = new GpuResources(context.Log, _options.ContentFolder);
         _drawer = new SceneDrawer(_gpu, context.Log);
@@ -66,6 +71,8 @@ public sealed class DesktopHost : GameHost
         UpdateTarget();
         _render = new DesktopRenderStage(this);
         context.AddSystem(FrameStage.Render, _render);
+        _pauseScreen = new PauseScreen(_focus, Text);
+        AddDrawLayer(_pauseScreen);
         _lastFrameStart = WallClock.Timestamp;
     }
 
@@ -73,6 +80,9 @@ public sealed class DesktopHost : GameHost
     public TextRenderer Text { get; }
     public FrameStats Stats { get; } = new();
     public bool IsBorderless => _borderless;
+
+    /// <summary>Whether the game waits on the pause screen (after a focus loss, until a click).</summary>
+    public bool IsPausedByFocusLoss => _focus.Paused;
 
     internal SceneDrawer Drawer => _drawer;
 
@@ -215,7 +225,12 @@ public sealed class DesktopHost : GameHost
         ApplyVolume();
     }
 
-    private void ApplyVolume() => Audio.MasterVolume = _muted || !_focused ? 0f : 1f;
+    // The sound stays off from the focus loss until play goes on, not only until the focus is back.
+    private void ApplyVolume()
+    {
+        float volume = _muted || _focus.Paused || !_focus.Focused ? 0f : 1f;
+        if (Audio.MasterVolume != volume) Audio.MasterVolume = volume;
+    }
 
     /// <summary>Borderless fullscreen on the current monitor, and back to the same window position and size.</summary>
     public void ToggleBorderless()
@@ -236,13 +251,23 @@ public sealed class DesktopHost : GameHost
         }
     }
 
+    /// <summary>The window's focus flag as the host reads it each frame (tests stand in for the window manager).</summary>
+    internal Func<bool> WindowFocused { get; set; } = static () => Raylib.IsWindowFocused();
+
+    /// <summary>Whether the left button went down this frame, as the host reads it (tests stand in for the mouse).</summary>
+    internal Func<bool> ClickedThisFrame { get; set; } = static () => Raylib.IsMouseButtonPressed(MouseButton.Left);
+
     private void HandleFocus()
     {
-        if (!_focus.Update(Raylib.IsWindowFocused())) return;
-        _focused = _focus.Focused;
+        _focus.Update(WindowFocused());
+        // A click on the pause screen continues the game; it is not a touch of the game, so the press is spent.
+        if (_focus.Paused && ClickedThisFrame() && _focus.Continue())
+        {
+            _pressSpent = true;
+            // The time spent away is not game time.
+            _lastFrameStart = WallClock.Timestamp;
+        }
         ApplyVolume();
-        // The time spent away is not game time.
-        if (_focused) _lastFrameStart = WallClock.Timestamp;
     }
 
     private void FeedPointer()
@@ -251,8 +276,9 @@ public sealed class DesktopHost : GameHost
         int gameW = _target.Texture.Width, gameH = _target.Texture.Height;
         var mouse = Raylib.GetMousePosition();
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // A press that starts on a bar is not a touch of the game.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressInside = _box.Contains(mouse);
+        // A press that starts on a bar, or that continued the game from the pause screen, is not a touch of the game.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _pressInside = _box.Contains(mouse) && !_pressSpent;
+        _pressSpent = false;
         // While a driver has the finger, the mouse does not touch the game.
         if (_fingerDriven) input.SetPointer(0, _finger, _fingerDown);
         else input.SetPointer(0, _box.WindowToGame(mouse, gameW, gameH), down && _pressInside);
@@ -282,9 +308,59 @@ public sealed class DesktopHost : GameHost
         return names;
     }
 
+    /// <summary>Puts the window where it was last closed: its position when that is still on a monitor, then fullscreen.</summary>
+    private void Restore(WindowPlacement placement)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (placement.IsReachableOn(monitors)) Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement.Fullscreen) ToggleBorderless();
+    }
+
+    /// <summary>The window as it is now; from fullscreen, the window it returns to.</summary>
+    public WindowPlacement CurrentPlacement()
+    {
+        if (_borderless) return new WindowPlacement((int)_savedPosition.X, (int)_savedPosition.Y, _savedSize.W, _savedSize.H, true);
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static void SetIcon(string? path, EngineContext context)
+    {
+        if (path is null) return;
+        if (!File.Exists(path))
+        {
+            context.Log.Warning($"The window icon {path} is missing; the window keeps the system's icon.");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0)
+        {
+            context.Log.Warning($"The window icon {path} is not a readable PNG; the window keeps the system's icon.");
+            return;
+        }
+        // The window system takes the icon as 8-bit RGBA.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     public override void Dispose()
     {
         if (_disposed) return;
+        if (_options.RememberWindow)
+        {
+            try { CurrentPlacement().Save(Context.Store); }
+            catch (Exception ex) when (ex is IOException or InvalidOperationException or ObjectDisposedException)
+            {
+                // A store that cannot take it loses only where the window was.
+                Context.Log.Warning($"The window's place could not be saved: {ex.Message}");
+            }
+        }
         _disposed = true;
         Context.RemoveSystem(FrameStage.Render, _render);
         Audio.Dispose();

@@ -21,6 +21,13 @@ public sealed record DesktopOptions
     public bool PauseOnFocusLoss { get; init; } = true;
     /// <summary>Pass raylib's own messages through (they go to standard output).</summary>
     public bool RaylibMessages { get; init; }
+    /// <summary>
+    /// Open the window where the store says it was last closed (size, position, fullscreen), and save it there
+    /// at the end. Scripted runs and an explicit size leave it off.
+    /// </summary>
+    public bool RememberWindow { get; init; }
+    /// <summary>A PNG for the window's icon (taskbar, title bar); none keeps the system's.</summary>
+    public string? IconPath { get; init; }
     /// <summary>Frames at the start left out of the frame-time summary (shader compiles, first uploads).</summary>
     public int WarmUpFrames { get; init; } = 30;
 }

@@ -14,7 +14,7 @@ public sealed class FocusTrackerTests
     }
 
     [Fact]
-    public void Losing_focus_pauses_and_regaining_it_resumes_and_components_hear_both()
+    public void Losing_focus_pauses_until_a_click_after_the_focus_is_back_and_components_hear_each_step()
     {
         using var host = new HeadlessHost();
         var listener = new GameObject("Listener").AddComponent<Listener>();
@@ -22,12 +22,18 @@ public sealed class FocusTrackerTests
 
         Assert.False(focus.Update(windowFocused: false)); // never focused yet: a bare virtual screen
         Assert.False(host.Context.IsPaused);
+        Assert.False(focus.Continue()); // nothing to continue
         Assert.False(focus.Update(true));
         Assert.True(focus.Update(false));
         Assert.True(host.Context.IsPaused);
+        Assert.False(focus.Continue()); // a click that reaches an unfocused window does not resume it
         Assert.False(focus.Update(false));
         Assert.True(focus.Update(true));
+        Assert.True(focus.Paused); // back, but still waiting for the player
+        Assert.True(host.Context.IsPaused);
+        Assert.True(focus.Continue());
         Assert.False(host.Context.IsPaused);
+        Assert.False(focus.Continue());
         Assert.Equal(["focus False", "pause True", "focus True", "pause False"], listener.Calls);
     }
 

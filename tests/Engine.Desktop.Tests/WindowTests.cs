@@ -39,8 +39,9 @@ public sealed class WindowTests : IDisposable
         var run = AppProcess.Run(["--scene", "Demo", "--frames", "40", "--window", "800x800", "--screenshot", path, "--data-dir", Path.Combine(_folder, "data")]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.Matches(@"^run frames 40 game_seconds [0-9.]+ wall_ms \d+ allocated_bytes \d+$", run.Output.Trim());
-        // Standard error holds the game's own lines (the frame times after the warm-up), not the sound library's.
-        Assert.Matches(@"(?m)^frame_stages_ms input [0-9.]+ fixed [0-9.]+ physics [0-9.]+ .* render [0-9.]+ end_of_frame [0-9.]+$", run.Error);
+        // The frame statistics are a developer's: a player's run (the warning level) prints neither them nor the
+        // sound library's messages.
+        Assert.DoesNotContain("frame_stages_ms", run.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("ALSA lib", run.Error);
 
         var (w, h, rgba) = PngFile.Read(path);
@@ -102,6 +103,14 @@ public sealed class WindowTests : IDisposable
             return pr + pg + pb;
         }
         Assert.True(Brightness(inShadow) < 0.8f * Brightness(beyond), $"floor in the shadow {Brightness(inShadow)}, beyond it {Brightness(beyond)}");
+    }
+
+    [WindowFact]
+    public void The_frame_statistics_appear_on_standard_error_at_the_info_level()
+    {
+        var run = AppProcess.Run(["--scene", "Demo", "--frames", "40", "--log-level", "info", "--data-dir", Path.Combine(_folder, "data")]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        Assert.Matches(@"(?m)^frame_stages_ms input [0-9.]+ fixed [0-9.]+ physics [0-9.]+ .* render [0-9.]+ end_of_frame [0-9.]+$", run.Error);
     }
 
     /// <summary>Two floor points in front of the grey capsule (game pixels, bottom-left origin): inside its blob shadow and just outside.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using Engine.Content;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
@@ -175,6 +177,7 @@ internal sealed class ClipBinding
             Report($"event:{clip.Name}:{e.FunctionName}", $"Animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'.");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ContentTrimming.RootedAssemblies)]
     private static object? Convert(object? argument, Type type, AnimationClip clip, AnimationEvent e)
     {
         if (argument is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
@@ -190,6 +193,8 @@ internal sealed class ClipBinding
         return System.Convert.ChangeType(argument, type, CultureInfo.InvariantCulture);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = ContentTrimming.RootedAssemblies)]
     private static EventReceiver? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null && t != typeof(Behaviour); t = t.BaseType)

@@ -25,15 +25,6 @@ public sealed class SynthSound
     public int seed = 1;
     public List<SynthLayer> layers = [];
 
-    private static readonly JsonSerializerOptions s_json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
-
     /// <summary>Reads a description; malformed JSON, unknown keys and impossible values name the file.</summary>
     public static SynthSound Parse(string json, string source)
     {
@@ -47,7 +38,7 @@ public sealed class SynthSound
                 throw new InvalidDataException($"{source}: $.type: expected \"SynthSound\", found \"{type.GetString()}\".");
             var body = new Dictionary<string, JsonElement>();
             foreach (var p in root.EnumerateObject()) if (p.Name != "type") body[p.Name] = p.Value;
-            sound = JsonSerializer.Deserialize<SynthSound>(JsonSerializer.Serialize(body), s_json);
+            sound = JsonSerializer.Deserialize(JsonSerializer.Serialize(body, SynthSoundJson.Default.DictionaryStringJsonElement), SynthSoundJson.Default.SynthSound);
         }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: {ex.Path ?? "$"}: {ex.Message}", ex); }
         if (sound is null) throw new InvalidDataException($"{source}: empty description.");

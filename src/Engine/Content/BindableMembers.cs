@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -58,8 +59,12 @@ internal static class BindableMembers
         type == typeof(object) || type == typeof(ValueType) || type == typeof(EngineObject) || type == typeof(Component) ||
         type == typeof(Behaviour) || type == typeof(DataAsset);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
     public static Dictionary<string, BindableMember> For(Type type) => s_bindable.GetOrAdd(type, Build);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
     private static Dictionary<string, BindableMember> Build(Type type)
     {
         var members = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
@@ -94,6 +99,8 @@ internal static class BindableMembers
     /// Every instance field a copy takes over: declared ones and auto-property backing fields, except
     /// [NonSerialized] run-time state and delegates (a copy must not inherit the original's subscribers).
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
     public static FieldInfo[] CopiedFields(Type type) => s_copied.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Scenes;
@@ -22,6 +23,8 @@ public sealed class ContentLibrary
     // Documents a scene's preparation parsed on a worker, handed over for the scene's build on the main thread.
     private Dictionary<string, JsonDocument>? _prepared;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = ContentTrimming.RootedAssemblies)]
     public ContentLibrary(EngineContext context, string? rootFolder = null)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
@@ -110,6 +113,7 @@ public sealed class ContentLibrary
         return LoadAsset(type, key, full, fromFile, fromPath);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = ContentTrimming.RootedAssemblies)]
     private DataAsset LoadAsset(Type wanted, string key, string full, string fromFile, string fromPath)
     {
         using var document = ReadDocument(key, full);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -20,6 +21,7 @@ public static class ContentTypes
     static ContentTypes() => RegisterAssembly(typeof(ContentTypes).Assembly);
 
     /// <summary>Makes every named type of <paramref name="assembly"/> known to content; registering twice is harmless.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = ContentTrimming.RootedAssemblies)]
     public static void RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);

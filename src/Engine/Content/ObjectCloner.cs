@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -118,6 +119,7 @@ public static class ObjectCloner
         return root;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
     private static GameObject CopyTree(GameObject original, GameObject? parent, EngineContext context,
         Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
@@ -157,6 +159,12 @@ public static class ObjectCloner
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Queue<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         if (value is null) return null;
@@ -228,9 +236,24 @@ public static class ObjectCloner
     }
 
     /// <summary>A struct that holds no references at all copies as it is.</summary>
-    private static bool IsPlainValue(Type type) => s_plainValue.GetOrAdd(type, static t =>
+    private static bool IsPlainValue(Type type) => s_plainValue.GetOrAdd(type, static t => t.IsValueType && !HoldsReferences(t));
+
+    /// <summary>
+    /// Whether a value of <paramref name="type"/> holds a reference anywhere in its fields. Read from the fields
+    /// rather than asked of the runtime through a generic method made at run time, which ahead-of-time code lacks;
+    /// a struct's fields are its layout, so a trimmed build keeps them all.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Instance fields of value types are part of their layout and never trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Instance fields of value types are part of their layout and never trimmed.")]
+    private static bool HoldsReferences(Type type)
     {
-        var method = typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(t);
-        return t.IsValueType && !(bool)method.Invoke(null, null)!;
-    });
+        if (!type.IsValueType) return true;
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsFunctionPointer) return false;
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            // A struct cannot contain itself; a field of its own type can only be through a pointer, handled above.
+            if (field.FieldType != type && HoldsReferences(field.FieldType)) return true;
+        }
+        return false;
+    }
 }

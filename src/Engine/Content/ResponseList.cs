@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Engine.Core;
 
@@ -86,6 +87,7 @@ public sealed class ResponseEntry
         return new ResponseEntry(remap(Target), Method, HasArgument, argument);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ContentTrimming.RootedAssemblies)]
     private static MethodInfo FindMethod(Type type, string name, bool hasArgument, object? argument)
     {
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))

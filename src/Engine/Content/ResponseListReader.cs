@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
@@ -127,6 +128,7 @@ internal sealed class ResponseListReader
     /// The methods of that name a response may call, in reflection's order; gathered once per type and name, since
     /// lists call the same few methods from many objects.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = ContentTrimming.RootedAssemblies)]
     private static Candidate[] Candidates(Type type, string name) =>
         s_candidates.GetOrAdd((type, name), static key =>
         {

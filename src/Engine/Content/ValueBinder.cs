@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -186,7 +187,7 @@ internal sealed class ValueBinder
         if (binding.Type.GetArrayRank() != 1) throw _errors.Fail(path, $"a value content can hold, but {ContentTypes.DisplayName(binding.Type)} has more than one dimension");
         if (e.ValueKind != JsonValueKind.Array) throw _errors.Fail(path, $"an array of {ContentTypes.DisplayName(elementType)}, not {JsonText.Kind(e)}");
         var element = ValueBinding.For(elementType);
-        var array = Array.CreateInstance(elementType, e.GetArrayLength());
+        var array = Array.CreateInstanceFromArrayType(binding.Type, e.GetArrayLength());
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
@@ -196,6 +197,8 @@ internal sealed class ValueBinder
         return array;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
     private object ReadList(ValueBinding binding, JsonElement e, string path)
     {
         var elementType = binding.ElementType!;
@@ -211,6 +214,8 @@ internal sealed class ValueBinder
         return list;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
     private object ReadDictionary(ValueBinding binding, JsonElement e, string path)
     {
         var element = ValueBinding.For(binding.ElementType!);
@@ -230,6 +235,7 @@ internal sealed class ValueBinder
         _ => throw _errors.Fail(path, $"a number, string, true/false or {{ \"ref\" }} / {{ \"asset\" }}, not {JsonText.Kind(e)}"),
     };
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
     private object ReadNested(ValueBinding binding, JsonElement e, string path, object? existing)
     {
         var type = binding.Type;

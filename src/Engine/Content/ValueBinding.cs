@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
@@ -130,7 +131,8 @@ internal sealed class ValueBinding
             {
                 Kind = BindingKind.List;
                 ElementType = arguments[0];
-                CollectionType = typeof(List<>).MakeGenericType(arguments[0]);
+                // A List<T> field is made as itself: ahead-of-time code has that type; only interface fields need one made.
+                CollectionType = definition == typeof(List<>) ? type : MakeList(arguments[0]);
                 return;
             }
             if ((definition == typeof(Dictionary<,>) || definition == typeof(IReadOnlyDictionary<,>) || definition == typeof(IDictionary<,>))
@@ -138,7 +140,7 @@ internal sealed class ValueBinding
             {
                 Kind = BindingKind.Dictionary;
                 ElementType = arguments[1];
-                CollectionType = typeof(Dictionary<,>).MakeGenericType(typeof(string), arguments[1]);
+                CollectionType = definition == typeof(Dictionary<,>) ? type : MakeDictionary(arguments[1]);
                 return;
             }
         }
@@ -150,4 +152,10 @@ internal sealed class ValueBinding
         type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Vector4) && type != typeof(Quaternion) &&
         type != typeof(Color) && type != typeof(ResponseList) && !type.IsGenericType && !IsSceneObjectType(type) &&
         !typeof(DataAsset).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type) && !ContentConverters.TryGet(type, out _);
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Content lists of an interface type; the shipped content is checked in the published build.")]
+    private static Type MakeList(Type element) => typeof(List<>).MakeGenericType(element);
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Content maps of an interface type; the shipped content is checked in the published build.")]
+    private static Type MakeDictionary(Type value) => typeof(Dictionary<,>).MakeGenericType(typeof(string), value);
 }

@@ -70,7 +70,7 @@ public sealed class Logger : ILogger, IResolvable
     private void LogEventLine(string serviceName, string eventName, object? properties)
     {
         var text = serviceName + ": " + eventName;
-        if (properties is not null) text += ": " + JsonSerializer.Serialize(properties);
+        if (properties is not null) text += ": " + EventPropertiesJson.Write((IEnumerable<KeyValuePair<string, object?>>)properties);
         Log(EventsLogLevel, text);
     }
 
