@@ -17,8 +17,8 @@ internal static class GameLauncher
         var refused = Refuse(options);
         if (refused is not null)
         {
-            Console.Error.WriteLine(refused);
-            return 2;
+            Console.Error.WriteLine($"error: {refused}");
+            return ExitCodes.Usage;
         }
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
@@ -28,6 +28,7 @@ internal static class GameLauncher
     private static string? Refuse(LaunchOptions o)
     {
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
+        if (o.Window is not null && o.Headless) return "--window sizes the window, and --headless has none; leave out one of them.";
         return null;
     }
 
@@ -93,7 +94,8 @@ internal static class GameLauncher
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"The project settings are broken: {ex.Message}");
+            Console.Error.WriteLine("The project settings are broken:");
+            foreach (var line in ContentFaultReport.Lines(ex)) Console.Error.WriteLine(line);
             return false;
         }
     }
@@ -130,7 +132,8 @@ internal static class GameLauncher
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
+            context.Log.Error($"The scene '{start}' could not be built.");
+            ContentFaultReport.Write(context.Log, ex);
             return false;
         }
     }

@@ -332,6 +332,18 @@ public sealed class ContentLibrary
         return null;
     }
 
+    /// <summary>True when <see cref="LoadResource{T}"/> would find a template named <paramref name="name"/> (without loading it).</summary>
+    public bool ResourceExists(string name)
+    {
+        if (RootFolder is null || string.IsNullOrEmpty(name)) return false;
+        foreach (var folder in Context.Settings.ResourceFolders)
+        {
+            var stem = folder.Length == 0 ? name : folder.TrimEnd('/') + "/" + name;
+            if (FindResourceFile(stem, typeof(GameObject)) is not null) return true;
+        }
+        return false;
+    }
+
     private string? FindResourceFile(string stem, Type type)
     {
         if (!TryFullPath(stem + ".json", out var key, out var full)) return null;
