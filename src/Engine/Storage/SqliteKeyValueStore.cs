@@ -30,6 +30,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // that would freeze the frame.
     private const int BusyTimeoutSeconds = 1;
 
+    private const int SqliteHeaderBytes = 100;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteError = 1;
@@ -493,7 +494,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static string? FindDamage(string path)
     {
         // An empty file is what a process killed while creating the store leaves: SQLite takes it for an empty database.
-        if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
+        if (!File.Exists(path)) return null;
+        long length = new FileInfo(path).Length;
+        if (length == 0) return null;
+        // SQLite takes a file shorter than its header for a new, empty database and would write over it.
+        if (length < SqliteHeaderBytes) return $"it is {length} bytes long, shorter than a database header";
         try
         {
             using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
