@@ -5,22 +5,25 @@ namespace Torture;
 
 /// <summary>
 /// Long robustness runs by hand, from the repository's root:
-/// <c>dotnet run --project tools/Torture -- kill 1000</c>, <c>save</c>, <c>fuzz 20000</c>, <c>cli</c>, or <c>all</c>.
+/// <c>dotnet run --project tools/Torture -- kill 1000</c>, <c>save</c>, <c>fuzz 20000</c>, <c>cli</c>, or <c>all</c>,
+/// each with an optional count and seed; <c>kill COUNT SEED MAX_MS</c> also sets the latest moment of a kill.
 /// Prints one summary line per run and every fault; exits 0 when none was found, 1 otherwise, 2 for a wrong call.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length is < 1 or > 3 || args[0] is not ("kill" or "save" or "fuzz" or "cli" or "all"))
+        if (args.Length is < 1 or > 4 || args[0] is not ("kill" or "save" or "fuzz" or "cli" or "all"))
             return Usage();
         int count = 0, seed = 1;
         if (args.Length >= 2 && !int.TryParse(args[1], CultureInfo.InvariantCulture, out count)) return Usage();
-        if (args.Length == 3 && !int.TryParse(args[2], CultureInfo.InvariantCulture, out seed)) return Usage();
+        if (args.Length >= 3 && !int.TryParse(args[2], CultureInfo.InvariantCulture, out seed)) return Usage();
+        int maxDelay = 2500;
+        if (args.Length == 4 && !(int.TryParse(args[3], CultureInfo.InvariantCulture, out maxDelay) && maxDelay > 150)) return Usage();
         ContentAssemblies.Register();
         using var work = new WorkFolder();
         var faults = new List<string>();
-        if (args[0] is "kill" or "all") faults.AddRange(Print(new KillTorture().Run(Path.Combine(work.Path, "kill"), count > 0 ? count : 1000, seed, Console.Out)));
+        if (args[0] is "kill" or "all") faults.AddRange(Print(new KillTorture { MaxDelayMs = maxDelay }.Run(Path.Combine(work.Path, "kill"), count > 0 ? count : 1000, seed, Console.Out)));
         if (args[0] is "save" or "all") faults.AddRange(Print(SweepRealSave(work.Path, count > 0 ? count : 2000, seed)));
         if (args[0] is "fuzz" or "all") faults.AddRange(Print(Fuzz(work.Path, count > 0 ? count : 20000, seed)));
         if (args[0] is "cli" or "all") faults.AddRange(Print(CommandLines(work.Path)));
@@ -29,7 +32,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Torture kill|save|fuzz|cli|all [COUNT [SEED]]");
+        Console.Error.WriteLine("usage: Torture kill|save|fuzz|cli|all [COUNT [SEED [MAX_MS]]]");
         return 2;
     }
 
