@@ -20,6 +20,9 @@ internal static class GameLauncher
             Console.Error.WriteLine($"error: {refused}");
             return ExitCodes.Usage;
         }
+        // The level switch works in the game's own scenes; elsewhere it would be dropped without a word.
+        if (options.Level is not null && options.Scene is { } scene && scene is not ("Loading" or "Game"))
+            Console.Error.WriteLine($"warning: --level builds a layout of the game scene; the scene '{scene}' has none, so it does nothing.");
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }
@@ -28,6 +31,7 @@ internal static class GameLauncher
     private static string? Refuse(LaunchOptions o)
     {
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
+        if (o.DataDir is { } dir && File.Exists(dir)) return $"--data-dir takes a folder, and '{dir}' is a file.";
         if (o.Window is not null && o.Headless) return "--window sizes the window, and --headless has none; leave out one of them.";
         return null;
     }

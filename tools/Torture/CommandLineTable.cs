@@ -38,5 +38,6 @@ public static class CommandLineTable
         new(["--headless", "--frames", "2", "--data-dir", ""], 2, "--data-dir takes a folder"),
         new(["--headless", "--frames", "2", "--data-dir", "   "], 2, "--data-dir takes a folder"),
         new(["--headless", "--frames", "30", "--level", "99"], 1, "There is no level layout 99"),
+        new(["--headless", "--frames", "3", "--scene", "Demo", "--level", "2"], 0, "warning: --level builds a layout of the game scene"),
     ];
 }

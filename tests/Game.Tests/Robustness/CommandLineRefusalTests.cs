@@ -34,6 +34,19 @@ public sealed class CommandLineRefusalTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_and_the_file_left_alone()
+    {
+        string file = Path.Combine(_folder.Path, "notes.txt");
+        File.WriteAllText(file, "mine");
+
+        var run = ConsoleCapture.Run("--headless", "--frames", "2", "--data-dir", file);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"error: --data-dir takes a folder, and '{file}' is a file.", Assert.Single(run.ErrorLines));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void An_empty_data_folder_never_falls_back_to_the_players_own_save_folder()
     {
         string home = Path.Combine(_folder.Path, "home");
