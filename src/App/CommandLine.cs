@@ -83,9 +83,11 @@ internal static partial class CommandLine
         if (result.Tokens.Count != 1) return null;
         string text = result.Tokens[0].Value;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
-        result.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || text.TrimStart('-').All(char.IsAsciiDigit)
-            ? $"{name} takes a whole number up to {int.MaxValue}; '{text}' is too large."
-            : $"{name} takes a whole number; '{text}' is not one.");
+        string digits = text.StartsWith('-') ? text[1..] : text;
+        bool number = digits.Length > 0 && digits.All(char.IsAsciiDigit);
+        result.AddError(!number ? $"{name} takes a whole number; '{text}' is not one."
+            : text.StartsWith('-') ? $"{name} takes a whole number from {int.MinValue}; '{text}' is too small."
+            : $"{name} takes a whole number up to {int.MaxValue}; '{text}' is too large.");
         return null;
     }
 

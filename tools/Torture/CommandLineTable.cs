@@ -16,8 +16,9 @@ public static class CommandLineTable
     [
         new(["--headless", "--frames", "abc"], 2, "--frames takes a whole number; 'abc'"),
         new(["--headless", "--frames", "99999999999"], 2, "'99999999999' is too large"),
-        new(["--headless", "--frames", "-99999999999"], 2, "'-99999999999' is too large"),
+        new(["--headless", "--frames", "-99999999999"], 2, "'-99999999999' is too small"),
         new(["--headless", "--frames"], 2, "--frames"),
+        new(["--headless", "--frames", ""], 2, "--frames takes a whole number; '' is not one"),
         new(["--headless", "--frames", "0"], 2, "--frames takes a positive number"),
         new(["--headless", "--frames", "3", "--frames", "4"], 2, "--frames"),
         new(["--headless", "--level", "abc"], 2, "--level takes a whole number"),
