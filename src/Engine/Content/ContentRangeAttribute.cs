@@ -24,6 +24,7 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
         _ => true,
     };
 
-    /// <summary>What an error says was expected: "a value from 0 to 1000".</summary>
-    public string Describe() => string.Create(CultureInfo.InvariantCulture, $"a value from {Min} to {Max}");
+    /// <summary>What an error says was expected: "a whole number from 0 to 1000", "a number from 0 to 1".</summary>
+    public string Describe(Type type) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(type == typeof(float) || type == typeof(double) ? "a number" : "a whole number")} from {Min} to {Max}");
 }
