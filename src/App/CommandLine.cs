@@ -1,25 +1,31 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace App;
 
 /// <summary>The command-line contract that tests, benchmarks and checks rely on.</summary>
-internal static class CommandLine
+internal static partial class CommandLine
 {
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (store, logs, analytics event log, crash log)." };
         var reset = new Option<bool>("--reset") { Description = "Delete the save data in the data folder before starting." };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound device: the same scenes on the fixed-step host." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after S game seconds." };
+        var frames = WholeNumber("--frames", "Stop after N frames.");
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after S game seconds.", CustomParser = Seconds };
         var scene = new Option<string?>("--scene") { Description = "Start in the named scene instead of build index 0 (Demo, UiDemo, Game)." };
-        var level = new Option<int?>("--level") { Description = "Build layout N instead of the stored level." };
+        var level = WholeNumber("--level", "Build layout N instead of the stored level.");
         var window = new Option<string?>("--window") { Description = "Initial window size, WxH." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame (with --frames or --seconds)." };
-        var autoplay = new Option<int?>("--autoplay") { Description = "The autoplay driver plays N levels, then the program exits." };
+        var autoplay = WholeNumber("--autoplay", "The autoplay driver plays N levels, then the program exits.");
         var passive = new Option<bool>("--passive") { Description = "With --autoplay: start and continue levels but never fight." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the one random source.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the one random source.", DefaultValueFactory = _ => 1,
+            CustomParser = r => WholeNumberOf(r, "--seed") ?? 1,
+        };
         var logLevel = new Option<string>("--log-level") { Description = "info, warning or error.", DefaultValueFactory = _ => "warning" };
         logLevel.AcceptOnlyFromAmong("info", "warning", "error");
         var checkContent = new Option<bool>("--check-content") { Description = "Load every shipped content document, report what fails and exit (0: all load)." };
@@ -30,8 +36,12 @@ internal static class CommandLine
         };
         root.Validators.Add(result =>
         {
+            // An option that failed to parse has its own error already; reading its value would throw.
+            foreach (var child in result.Children)
+                if (child.Errors.Any() || child is OptionResult { Implicit: false } o && !Converts(o)) return;
+            if (result.GetValue(dataDir) is { } d && string.IsNullOrWhiteSpace(d)) result.AddError("--data-dir takes a folder; an empty name would mean the player's own save folder.");
             if (result.GetValue(frames) is <= 0) result.AddError("--frames takes a positive number of frames.");
-            if (result.GetValue(seconds) is { } s && (s <= 0 || float.IsNaN(s))) result.AddError("--seconds takes a positive number of seconds.");
+            if (result.GetValue(seconds) is { } s && !(s > 0 && float.IsFinite(s))) result.AddError("--seconds takes a positive number of seconds.");
             if (result.GetValue(autoplay) is <= 0) result.AddError("--autoplay takes a positive number of levels.");
             if (result.GetValue(level) is <= 0) result.AddError("--level takes a level number from 1.");
             if (result.GetValue(window) is { } w && ParseWindow(w) is null) result.AddError($"--window takes WxH, such as 540x960; '{w}' is not that.");
@@ -58,6 +68,55 @@ internal static class CommandLine
         }));
         return root;
     }
+
+    /// <summary>
+    /// The one line a refused command line prints: every problem, without the help text (a script's log should
+    /// say what was wrong, not how the whole program is used).
+    /// </summary>
+    public static string Describe(ParseResult parse) =>
+        $"error: {string.Join(" ", parse.Errors.Select(e => WhiteSpace().Replace(e.Message, " ").Trim()))} (see --help)";
+
+    private static Option<int?> WholeNumber(string name, string description) =>
+        new(name) { Description = description, CustomParser = r => WholeNumberOf(r, name) };
+
+    /// <summary>A whole number in the range of int, or null with an error saying what was wrong with the text.</summary>
+    private static int? WholeNumberOf(ArgumentResult result, string name)
+    {
+        if (result.Tokens.Count != 1) return null;
+        string text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)) return value;
+        string digits = text.StartsWith('-') ? text[1..] : text;
+        bool number = digits.Length > 0 && digits.All(char.IsAsciiDigit);
+        result.AddError(!number ? $"{name} takes a whole number; '{text}' is not one."
+            : text.StartsWith('-') ? $"{name} takes a whole number from {int.MinValue}; '{text}' is too small."
+            : $"{name} takes a whole number up to {int.MaxValue}; '{text}' is too large.");
+        return null;
+    }
+
+    private static float? Seconds(ArgumentResult result)
+    {
+        if (result.Tokens.Count != 1) return null;
+        string text = result.Tokens[0].Value;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
+        result.AddError($"--seconds takes a number of seconds, such as 2.5; '{text}' is not one.");
+        return null;
+    }
+
+    private static bool Converts(OptionResult option)
+    {
+        try
+        {
+            _ = option.GetValueOrDefault<object?>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    [GeneratedRegex(@"\s+")]
+    private static partial Regex WhiteSpace();
 
     internal static (int, int)? ParseWindow(string text)
     {

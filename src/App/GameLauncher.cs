@@ -17,10 +17,13 @@ internal static class GameLauncher
         var refused = Refuse(options);
         if (refused is not null)
         {
-            Console.Error.WriteLine(refused);
-            return 2;
+            Console.Error.WriteLine($"error: {refused}");
+            return ExitCodes.Usage;
         }
         if (options.CheckContent) return ShippedContentCheck.Run(Console.Out, Console.Error);
+        // The level switch works in the game's own scenes; elsewhere it would be dropped without a word.
+        if (options.Level is not null && options.Scene is { } scene && scene is not ("Loading" or "Game"))
+            Console.Error.WriteLine($"warning: --level builds a layout of the game scene; the scene '{scene}' has none, so it does nothing.");
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }
@@ -29,6 +32,8 @@ internal static class GameLauncher
     private static string? Refuse(LaunchOptions o)
     {
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
+        if (o.DataDir is { } dir && File.Exists(dir)) return $"--data-dir takes a folder, and '{dir}' is a file.";
+        if (o.Window is not null && o.Headless) return "--window sizes the window, and --headless has none; leave out one of them.";
         return null;
     }
 
@@ -95,7 +100,8 @@ internal static class GameLauncher
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"The project settings are broken: {ex.Message}");
+            Console.Error.WriteLine("The project settings are broken:");
+            foreach (var line in ContentFaultReport.Lines(ex)) Console.Error.WriteLine(line);
             return false;
         }
     }
@@ -130,7 +136,8 @@ internal static class GameLauncher
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"The scene '{start}' could not be built: {ex.Message}");
+            context.Log.Error($"The scene '{start}' could not be built.");
+            ContentFaultReport.Write(context.Log, ex);
             return false;
         }
     }

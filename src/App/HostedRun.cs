@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Physics;
@@ -34,8 +35,15 @@ internal static class HostedRun
         catch (SceneLoadException ex)
         {
             // A broken scene document says which file and where, rather than ending in a stack trace.
-            Console.Error.WriteLine(ex.Message);
-            exitCode = 1;
+            if (ex.InnerException is ContentException content) ContentFaultReport.Write(context.Log, content);
+            else context.Log.Error(ex.Message);
+            exitCode = ExitCodes.Failed;
+        }
+        catch (ContentException ex)
+        {
+            // Binding a scene loaded in the background happens inside a frame.
+            ContentFaultReport.Write(context.Log, ex);
+            exitCode = ExitCodes.Failed;
         }
         meter.Stop();
         frames = host.FramesRun - frames;

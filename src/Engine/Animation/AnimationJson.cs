@@ -126,8 +126,9 @@ public static class AnimationJson
                 if (slot.Value.ValueKind == JsonValueKind.Null) { clips[slot.Name] = null; continue; }
                 if (slot.Value.ValueKind != JsonValueKind.String) throw r.Error(at, "expected a clip path or null");
                 try { clips[slot.Name] = loadClip(slot.Value.GetString()!); }
-                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or Content.ContentException)
                 {
+                    // The fault is this document's: its slot names the clip, whatever the clip's own file says.
                     throw new InvalidDataException($"{source}: {at}: the clip could not be loaded: {ex.Message}", ex);
                 }
             }

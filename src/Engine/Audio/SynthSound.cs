@@ -42,7 +42,7 @@ public sealed class SynthSound
         }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: {ex.Path ?? "$"}: {ex.Message}", ex); }
         if (sound is null) throw new InvalidDataException($"{source}: empty description.");
-        if (sound.name.Length == 0) sound.name = Path.GetFileNameWithoutExtension(source);
+        if (string.IsNullOrEmpty(sound.name)) sound.name = Path.GetFileNameWithoutExtension(source);
         sound.Validate(source);
         return sound;
     }
@@ -63,11 +63,12 @@ public sealed class SynthSound
     {
         if (sampleRate is < 8000 or > 96000) throw new InvalidDataException($"{source}: $.sampleRate: expected 8000 to 96000, found {sampleRate}.");
         if (!(peak > 0f && peak <= 1f)) throw new InvalidDataException($"{source}: $.peak: expected above 0 and at most 1, found {peak}.");
-        if (layers.Count == 0) throw new InvalidDataException($"{source}: $.layers: a sound needs at least one layer.");
+        if (layers is null || layers.Count == 0) throw new InvalidDataException($"{source}: $.layers: a sound needs at least one layer.");
         for (int i = 0; i < layers.Count; i++)
         {
             var l = layers[i];
             string at = $"{source}: $.layers[{i}]";
+            if (l is null) throw new InvalidDataException($"{at}: expected a layer object, found null.");
             float nyquist = sampleRate * 0.5f;
             if (l.wave != SynthWave.Noise && !(l.frequency > 0f && l.frequency < nyquist)) throw new InvalidDataException($"{at}.frequency: expected above 0 and below {nyquist} Hz, found {l.frequency}.");
             if (l.frequencyEnd < 0f || l.frequencyEnd >= nyquist) throw new InvalidDataException($"{at}.frequencyEnd: expected 0 to {nyquist} Hz.");

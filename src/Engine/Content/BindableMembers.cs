@@ -18,6 +18,7 @@ internal sealed class BindableMember
         Name = field.Name;
         Type = field.FieldType;
         NotSerialized = field.IsDefined(typeof(NonSerializedAttribute), false);
+        Range = field.GetCustomAttribute<ContentRangeAttribute>();
     }
 
     public BindableMember(PropertyInfo property)
@@ -25,11 +26,15 @@ internal sealed class BindableMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Range = property.GetCustomAttribute<ContentRangeAttribute>();
     }
 
     public string Name { get; }
     public Type Type { get; }
     public bool IsProperty => _property is not null;
+
+    /// <summary>The values content may give this member, or null for any its type holds.</summary>
+    public ContentRangeAttribute? Range { get; }
 
     /// <summary>A [NonSerialized] field is run-time state: content may not set it.</summary>
     public bool NotSerialized { get; }

@@ -37,6 +37,9 @@ public static class ContentChecker
             {
                 settings = ProjectSettingsLoader.Load(settingsFile);
                 kinds["settings"] = 1;
+                // The game would start nothing but an empty scene.
+                if (settings.BuildList.Count == 0)
+                    errors.Add(new ContentError(ProjectSettingsLoader.FileName, "$.buildList", "a build list naming at least the scene to start, not an empty one"));
             }
             catch (ContentException ex) { errors.AddRange(ex.Errors); }
         }

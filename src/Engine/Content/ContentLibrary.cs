@@ -103,7 +103,9 @@ public sealed class ContentLibrary
             catch (ContentException) { throw; }
             catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or JsonException or ArgumentException or NotSupportedException)
             {
-                throw new ContentException(key, "$", $"a {ContentTypes.DisplayName(type)} its loader can read, but it failed: {ex.Message}");
+                // Loaders word their faults "file: JSON path: what was expected"; the path is kept where the fault is.
+                var (at, why) = SplitLoaderMessage(key, ex.Message);
+                throw new ContentException(key, at, $"a {ContentTypes.DisplayName(type)} its loader can read, but it failed: {why}");
             }
             _loaded[cacheKey] = made;
             return made;
@@ -334,6 +336,26 @@ public sealed class ContentLibrary
             return Load<T>(path);
         }
         return null;
+    }
+
+    private static (string Path, string Message) SplitLoaderMessage(string key, string message)
+    {
+        string prefix = key + ": $";
+        if (!message.StartsWith(prefix, StringComparison.Ordinal)) return ("$", message);
+        int end = message.IndexOf(": ", prefix.Length, StringComparison.Ordinal);
+        return end < 0 ? ("$", message) : (message[(key.Length + 2)..end], message[(end + 2)..]);
+    }
+
+    /// <summary>True when <see cref="LoadResource{T}"/> would find a template named <paramref name="name"/> (without loading it).</summary>
+    public bool ResourceExists(string name)
+    {
+        if (RootFolder is null || string.IsNullOrEmpty(name)) return false;
+        foreach (var folder in Context.Settings.ResourceFolders)
+        {
+            var stem = folder.Length == 0 ? name : folder.TrimEnd('/') + "/" + name;
+            if (FindResourceFile(stem, typeof(GameObject)) is not null) return true;
+        }
+        return false;
     }
 
     private string? FindResourceFile(string stem, Type type)

@@ -24,6 +24,7 @@ internal sealed class DocumentBuilder
     private readonly List<GameObject> _roots = [];
     private readonly Dictionary<GameObject, bool> _rootActive = [];
     private readonly List<Action> _bindings = [];
+    private readonly List<(IContentChecked Component, string Path)> _checked = [];
 
     private DocumentBuilder(ContentLibrary library, string file, DocumentKind kind)
     {
@@ -109,6 +110,17 @@ internal sealed class DocumentBuilder
             catch (Exception ex) when (DocumentErrors.IsContentFailure(ex)) { _errors.Record(ex); }
         }
         _bindings.Clear();
+        // Rules across fields see the values after every binding and override; a document already in error
+        // is not checked further, so one wrong value does not bring a train of follow-on complaints.
+        if (!_errors.Any)
+        {
+            foreach (var (component, path) in _checked)
+            {
+                try { component.CheckContent(new ContentChecks(_library, _errors, path)); }
+                catch (Exception ex) when (DocumentErrors.IsContentFailure(ex)) { _errors.Record(ex); }
+            }
+        }
+        _checked.Clear();
     }
 
     private void ThrowIfFailed()
@@ -257,6 +269,7 @@ internal sealed class DocumentBuilder
             else _errors.Add(JsonText.Property(path, "enabled"), $"\"enabled\" only on behaviours; {type.Name} has no enabled switch");
         }
         if (fields.Count > 0) _bindings.Add(() => _values.BindMembers(component, fields, path));
+        if (component is IContentChecked rules) _checked.Add((rules, path));
     }
 
     private void ApplyOverrides(GameObject instance, JsonElement overrides, string path)

@@ -47,6 +47,8 @@ internal sealed class ValueBinder
                 if (member.NotSerialized) throw _errors.Fail(at, $"a content field, but {target.GetType().Name}.{key} is [NonSerialized] run-time state");
                 var binding = ValueBinding.For(member.Type);
                 var bound = Read(binding, value, at, KeepsExisting(binding) ? ExistingValue(member, target) : null);
+                if (member.Range is { } range && !range.Contains(bound))
+                    throw _errors.Fail(at, $"{range.Describe(member.Type)} for {target.GetType().Name}.{member.Name}, not {JsonText.Kind(value)}");
                 try { member.Set(target, bound); }
                 catch (TargetInvocationException ex) { throw _errors.Fail(at, $"a value {target.GetType().Name}.{key} accepts, but setting it failed: {ex.InnerException?.Message}"); }
                 catch (ArgumentException ex) { throw _errors.Fail(at, $"a value of type {ContentTypes.DisplayName(member.Type)}: {ex.Message}"); }

@@ -30,6 +30,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     // that would freeze the frame.
     private const int BusyTimeoutSeconds = 1;
 
+    private const int SqliteHeaderBytes = 100;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private const int SqliteError = 1;
@@ -143,9 +144,58 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (Exception ex) when (IsUnavailable(ex))
         {
+            // A read-only folder (a backup, a locked-down machine) still holds the player's progress: play on
+            // from it in memory rather than from level 1.
+            if (ReadSnapshot(full, log) is { } snapshot)
+            {
+                log.Error($"The save data in {full} cannot be written ({ex.Message}); the game plays on from it, but this run's " +
+                          "progress is kept in memory only and will not be kept when the game ends.");
+                return snapshot;
+            }
             log.Error($"The save data in {full} cannot be opened ({ex.Message}); this run keeps its progress in memory only, " +
                       "so it is lost when the game ends.");
             return new MemoryKeyValueStore();
+        }
+    }
+
+    /// <summary>
+    /// The values of the store file at <paramref name="path"/> in a memory store, read from a copy in a temporary
+    /// folder (a write-ahead-log database cannot be opened where its companion files cannot be made); null when
+    /// there is no file or it cannot be read either.
+    /// </summary>
+    internal static MemoryKeyValueStore? ReadSnapshot(string path, GameLog log)
+    {
+        if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
+        DirectoryInfo? temp = null;
+        try
+        {
+            temp = Directory.CreateTempSubdirectory("zombiebat-save-");
+            string copy = Path.Combine(temp.FullName, Path.GetFileName(path));
+            File.Copy(path, copy);
+            if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+            var memory = new MemoryKeyValueStore();
+            using (var store = new SqliteKeyValueStore(copy, log))
+            {
+                foreach (var (key, value) in store._mirror)
+                {
+                    switch (value.Kind)
+                    {
+                        case ValueKind.Int: memory.SetInt(key, value.Int); break;
+                        case ValueKind.Float: memory.SetFloat(key, value.Float); break;
+                        default: memory.SetString(key, value.Text!); break;
+                    }
+                }
+            }
+            return memory;
+        }
+        catch (Exception ex) when (IsDamage(ex) || IsUnavailable(ex))
+        {
+            return null;
+        }
+        finally
+        {
+            try { temp?.Delete(recursive: true); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -539,7 +589,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static string? FindDamage(string path)
     {
         // An empty file is what a process killed while creating the store leaves: SQLite takes it for an empty database.
-        if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
+        if (!File.Exists(path)) return null;
+        long length = new FileInfo(path).Length;
+        if (length == 0) return null;
+        // SQLite takes a file shorter than its header for a new, empty database and would write over it.
+        if (length < SqliteHeaderBytes) return $"it is {length} bytes long, shorter than a database header";
         try
         {
             using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));

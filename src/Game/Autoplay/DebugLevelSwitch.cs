@@ -4,7 +4,8 @@ using Kestrum.Core;
 
 /// <summary>
 /// The command line's level switch: once the game scene has built its stored level, builds layout
-/// <see cref="Layout"/> in its place, once, keeping the stored level number.
+/// <see cref="Layout"/> in its place, once, keeping the stored level number. A layout the game does not have
+/// ends the run with exit code 1: playing the stored level instead is not what was asked for.
 /// </summary>
 public sealed class DebugLevelSwitch : IFrameSystem
 {
@@ -24,6 +25,6 @@ public sealed class DebugLevelSwitch : IFrameSystem
         if (_done || !LevelManager.TryGetInstance(out var levels) || levels.ActiveLevel is null
             || !GameManager.TryGetInstance(out var game)) return;
         _done = true;
-        game.DebugOpenNewLevel(Layout);
+        if (!game.DebugOpenNewLevel(Layout)) context.RequestQuit(1);
     }
 }

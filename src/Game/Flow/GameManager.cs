@@ -113,16 +113,17 @@ public class GameManager : Singleton<GameManager>
         batBuyButton.Transform.LocalScale = Vector3.One;
     }
 
-    /// <summary>Replaces the level by layout <paramref name="level"/>; a number with no layout is refused and the level stays.</summary>
-    public void DebugOpenNewLevel(int level)
+    /// <summary>Replaces the level by layout <paramref name="level"/>; a number with no layout is refused (false) and the level stays.</summary>
+    public bool DebugOpenNewLevel(int level)
     {
         var levels = LevelManager.Instance;
         if (levels is not null && (level < 1 || level > levels.LevelCount))
         {
             Context.Log.Error($"There is no level layout {level}; the layouts are 1 to {levels.LevelCount}.");
-            return;
+            return false;
         }
         StartCoroutine(CO_OpenNewLevel(level));
+        return true;
     }
 
     /// <summary>floor(gold × multiplier) − gold, with the product in single precision as the offer was tuned.</summary>

@@ -7,15 +7,18 @@ namespace Kestrum.Core;
 /// <summary>
 /// Builds the level layout for the stored level number under <see cref="levelHolder"/> and announces it. The
 /// first pass plays layouts 1 to <see cref="levelCount"/> in order; after it only the layouts after the
-/// <see cref="tutorialLevels"/> repeat. A missing or broken layout is logged and leaves no level, never a crash.
+/// <see cref="tutorialLevels"/> repeat. A missing or broken layout is logged and leaves no level, never a crash; the run then ends with exit code 1.
 /// </summary>
-public class LevelManager : Singleton<LevelManager>
+public class LevelManager : Singleton<LevelManager>, IContentChecked
 {
-    public int tutorialLevels;
+    /// <summary>The most layouts content may name (each is a document under Levels/).</summary>
+    public const int MaxLevels = 10000;
+
+    [ContentRange(0, MaxLevels - 1)] public int tutorialLevels;
     public Transform? levelHolder;
     // Set by content by name; LevelCount is the public face.
 #pragma warning disable IDE0044
-    private int levelCount = 1;
+    [ContentRange(1, MaxLevels)] private int levelCount = 1;
 #pragma warning restore IDE0044
     [NonSerialized] private GameObject? activeLevel;
 
@@ -38,6 +41,19 @@ public class LevelManager : Singleton<LevelManager>
             : level <= count ? level - 1
             : tutorials + (level - 1) % (count - tutorials);
         return index + 1;
+    }
+
+    /// <summary>The game plays layouts 1 to levelCount and repeats those after the tutorials: each must exist.</summary>
+    void IContentChecked.CheckContent(ContentChecks checks)
+    {
+        if (tutorialLevels >= levelCount)
+            checks.Fail(nameof(tutorialLevels), $"fewer tutorial levels than levelCount ({levelCount}), not {tutorialLevels}");
+        var missing = new List<int>();
+        for (int layout = 1; layout <= levelCount; layout++)
+            if (!checks.TemplateResourceExists(TemplateName(layout))) missing.Add(layout);
+        if (missing.Count > 0)
+            checks.Fail(nameof(levelCount), $"a layout document Levels/Level_N.json for each of the {levelCount} levels, but {missing.Count} are missing " +
+                $"(layout {string.Join(", ", missing.Take(5))}{(missing.Count > 5 ? ", ..." : "")})");
     }
 
     public static string TemplateName(int layout) => string.Format(CultureInfo.InvariantCulture, "Level_{0}", layout);
@@ -75,11 +91,14 @@ public class LevelManager : Singleton<LevelManager>
         catch (ContentException ex)
         {
             Context.Log.Error($"The level layout {name} is broken: {ex.Message}");
+            // An empty level cannot be played or won: the run ends as failed rather than waiting forever.
+            Context.RequestQuit(1);
             return null;
         }
         if (template is null)
         {
             Context.Log.Error($"There is no level layout {name} (content/Levels/{name}.json).");
+            Context.RequestQuit(1);
             return null;
         }
         var level = GameObject.Instantiate(template, levelHolder);

@@ -35,7 +35,8 @@ public partial class Currency
 
     private static IKeyValueStore Store => EngineContext.Current.Store;
 
-    public int GetAmount() => Store.GetInt(saveName, 0);
+    /// <summary>The stored amount; one stored as text (a hand-edited save) is read from its text, not reset.</summary>
+    public int GetAmount() => StoredInt.Read(Store, saveName, 0, int.MinValue, int.MaxValue);
 
     /// <summary>Adds to the stored amount; a negative amount lowers it, also below 0. The sum stops at the int range instead of wrapping.</summary>
     public void AddAmount(int amount)

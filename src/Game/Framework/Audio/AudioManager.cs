@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Content;
 using Engine.Core;
 using Kestrum.Core;
 
@@ -69,9 +70,9 @@ public class AudioManager : Singleton<AudioManager>
     public class AudioPool
     {
         public AudioTrack? audioTrack;
-        public int poolCount;
+        [ContentRange(0, 256)] public int poolCount;
         /// <summary>Not used: pools never grow.</summary>
-        public int expandCount;
+        [ContentRange(0, 256)] public int expandCount;
     }
 
     [Serializable]

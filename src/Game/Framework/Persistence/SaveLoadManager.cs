@@ -8,8 +8,9 @@ public static class SaveLoadManager
 {
     private static IKeyValueStore Store => EngineContext.Current.Store;
 
-    /// <summary>The stored level number; 1 on a fresh install.</summary>
-    public static int GetLevel() => Store.GetInt(PersistedKeys.Level, PersistedKeys.LevelDefault);
+    /// <summary>The stored level number; 1 on a fresh install; a damaged value plays as the nearest level from 1.</summary>
+    public static int GetLevel() => StoredInt.Read(Store, PersistedKeys.Level, PersistedKeys.LevelDefault, 1, int.MaxValue);
 
-    public static void IncreaseLevel() => Store.SetInt(PersistedKeys.Level, GetLevel() + 1);
+    /// <summary>Advances the level; the last whole number stays the last rather than wrapping to a negative level.</summary>
+    public static void IncreaseLevel() => Store.SetInt(PersistedKeys.Level, (int)Math.Min((long)GetLevel() + 1, int.MaxValue));
 }

@@ -14,6 +14,9 @@ public delegate void OnGetFromPool();
 /// </summary>
 public class ObjectPooling : Singleton<ObjectPooling>
 {
+    /// <summary>The most copies content may ask a pool to make at once.</summary>
+    public const int MaxCopies = 1000;
+
     public ObjectToPool[] objectsToPool = [];
 
     private static OnGetFromPool? s_gotFromPool;
