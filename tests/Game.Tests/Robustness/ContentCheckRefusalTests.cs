@@ -15,10 +15,12 @@ public sealed class ContentCheckRefusalTests : IDisposable
 
     public static TheoryData<string, string, string, string> Refused() => new()
     {
-        { "Scenes/Game.json", "\"levelCount\": 3,", "\"levelCount\": 0,", "$.roots[6].components[1].levelCount: a whole number from 1 to " },
-        { "Scenes/Game.json", "\"levelCount\": 3,", "\"levelCount\": -3,", "$.roots[6].components[1].levelCount: a whole number from 1 to " },
-        { "Scenes/Game.json", "\"levelCount\": 3,", "\"levelCount\": 5,", "$.roots[6].components[1].levelCount: a layout document Levels/Level_N.json for each of the 5 levels, but 2 are missing (layout 4, 5)" },
-        { "Scenes/Game.json", "\"tutorialLevels\": 1", "\"tutorialLevels\": 3", "$.roots[6].components[1].tutorialLevels: fewer tutorial levels than levelCount (3), not 3" },
+        { "Scenes/Game.json", ShippedLevelCount.Entry, "\"levelCount\": 0,", "$.roots[6].components[1].levelCount: a whole number from 1 to " },
+        { "Scenes/Game.json", ShippedLevelCount.Entry, "\"levelCount\": -3,", "$.roots[6].components[1].levelCount: a whole number from 1 to " },
+        { "Scenes/Game.json", ShippedLevelCount.Entry, $"\"levelCount\": {ShippedLevelCount.Value + 2},",
+            $"$.roots[6].components[1].levelCount: a layout document Levels/Level_N.json for each of the {ShippedLevelCount.Value + 2} levels, but 2 are missing (layout {ShippedLevelCount.Value + 1}, {ShippedLevelCount.Value + 2})" },
+        { "Scenes/Game.json", "\"tutorialLevels\": 1", $"\"tutorialLevels\": {ShippedLevelCount.Value}",
+            $"$.roots[6].components[1].tutorialLevels: fewer tutorial levels than levelCount ({ShippedLevelCount.Value}), not {ShippedLevelCount.Value}" },
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": -4, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": 1000000000, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },
         { "ProjectSettings.json", "BUILD_LIST", "[]", "$.buildList: a build list naming at least the scene to start" },

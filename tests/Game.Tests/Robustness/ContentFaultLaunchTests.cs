@@ -16,11 +16,11 @@ public sealed partial class ContentFaultLaunchTests(GameCopyFixture game) : ICla
 
     public static TheoryData<string, string, string> GameSceneFaults() => new()
     {
-        { "a wrong type", "\"levelCount\": 3,", "\"levelCount\": \"three\"," },
-        { "an unknown key", "\"levelCount\": 3,", "\"levelCount\": 3, \"levelCuont\": 3," },
-        { "an integer overflow", "\"levelCount\": 3,", "\"levelCount\": 99999999999," },
-        { "no levels", "\"levelCount\": 3,", "\"levelCount\": 0," },
-        { "more levels than layouts", "\"levelCount\": 3,", "\"levelCount\": 40," },
+        { "a wrong type", ShippedLevelCount.Entry, "\"levelCount\": \"three\"," },
+        { "an unknown key", ShippedLevelCount.Entry, ShippedLevelCount.Entry + " \"levelCuont\": 3," },
+        { "an integer overflow", ShippedLevelCount.Entry, "\"levelCount\": 99999999999," },
+        { "no levels", ShippedLevelCount.Entry, "\"levelCount\": 0," },
+        { "more levels than layouts", ShippedLevelCount.Entry, $"\"levelCount\": {ShippedLevelCount.Value + 26}," },
         { "a billion pooled copies", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": 1000000000, \"expandAmount\": 2 }," },
         { "a negative pool", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": -4, \"expandAmount\": 2 }," },
     };
