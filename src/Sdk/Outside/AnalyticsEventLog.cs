@@ -8,7 +8,9 @@ namespace TavlioSDK.Outside;
 
 /// <summary>
 /// The analytics event log: every event a simulated outside client sends becomes one JSON line
-/// (<c>{"time":"…","service":"AppMetrica","name":"game_start_level","properties":{…}}</c>). Each line is built in
+/// (<c>{"time":"…","session":"…","sequence":1,"service":"AppMetrica","name":"game_start_level","properties":{…}}</c>):
+/// the session names the run (a fresh id each time the log is made), the sequence counts that run's lines from 1, so
+/// lines of runs that share a file can be told apart and put in order. Each line is built in
 /// memory and handed to the file in one appending write, so a killed process leaves whole lines only. Without a
 /// path the log keeps nothing on disk and only tells its listeners. A log that cannot be written is reported once
 /// and the game goes on.
@@ -22,6 +24,9 @@ public sealed class AnalyticsEventLog
     private readonly GameLog? _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private bool _failureReported;
+
+    /// <summary>This run's id in every line it writes.</summary>
+    public string Session { get; } = Guid.NewGuid().ToString("N");
 
     public AnalyticsEventLog(string? path, GameLog? log = null)
     {
@@ -58,6 +63,8 @@ public sealed class AnalyticsEventLog
         {
             writer.WriteStartObject();
             writer.WriteString("time", DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
+            writer.WriteString("session", Session);
+            writer.WriteNumber("sequence", Count);
             writer.WriteString("service", service);
             writer.WriteString("name", name);
             writer.WritePropertyName("properties");

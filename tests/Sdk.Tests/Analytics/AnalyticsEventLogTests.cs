@@ -28,14 +28,32 @@ public sealed class AnalyticsEventLogTests : IDisposable
         Assert.Equal(2, lines.Length);
         using var first = JsonDocument.Parse(lines[0]);
         var root = first.RootElement;
-        Assert.Equal(["time", "service", "name", "properties"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["time", "session", "sequence", "service", "name", "properties"], root.EnumerateObject().Select(p => p.Name));
         Assert.True(DateTime.TryParse(root.GetProperty("time").GetString(), out _));
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal([1, 2], new[] { root, second.RootElement }.Select(l => l.GetProperty("sequence").GetInt32()));
+        Assert.Equal(root.GetProperty("session").GetString(), second.RootElement.GetProperty("session").GetString());
         var properties = root.GetProperty("properties");
         Assert.Equal(1.25, properties.GetProperty("d").GetDouble());
         Assert.Equal(JsonValueKind.Null, properties.GetProperty("gone").ValueKind);
         Assert.Equal("NaN", properties.GetProperty("nan").GetString());
         Assert.Equal(12.5, properties.GetProperty("vc").GetProperty("Gold").GetDouble());
         Assert.Equal("""{}""", JsonDocument.Parse(lines[1]).RootElement.GetProperty("properties").GetRawText());
+    }
+
+    [Fact]
+    public void Two_runs_appending_to_one_file_are_told_apart_by_their_session_and_each_counts_from_1()
+    {
+        new AnalyticsEventLog(LogPath).Append("Facebook", "fb_mobile_activate_app", null);
+        var second = new AnalyticsEventLog(LogPath);
+        second.Append("Facebook", "fb_mobile_activate_app", null);
+        second.Append("OrvexAnalytics", "heartbeat", null);
+
+        var lines = File.ReadAllLines(LogPath).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([1, 1, 2], lines.Select(l => l.GetProperty("sequence").GetInt32()));
+        var sessions = lines.Select(l => l.GetProperty("session").GetString()).ToList();
+        Assert.NotEqual(sessions[0], sessions[1]);
+        Assert.Equal(sessions[1], sessions[2]);
     }
 
     [Fact]
