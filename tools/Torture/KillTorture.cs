@@ -49,7 +49,7 @@ public sealed class KillTorture
             }
             try
             {
-                var snapshot = StoreInspection.Read(store);
+                var snapshot = StoreSnapshots.Read(store);
                 if (snapshot.Integrity != "ok") faults.Add($"kill {i} after {delay} ms: the integrity check says {snapshot.Integrity}");
                 int newLevel = snapshot.Level ?? 0, newGold = snapshot.Gold ?? 0;
                 if (newLevel < level) faults.Add($"kill {i} after {delay} ms: the level went back from {level} to {newLevel}");

@@ -101,7 +101,7 @@ rifle = {
     "name": "Rifle",
     "components": [
         {"type": "SniperControl", "id": "sniper",
-         "gunSpecs": {"asset": "Data/Rifle/Sniper Specs.json"},
+         "gunSpecs": {"asset": "Data/Rifle/Sniper Rifle.json"},
          "cameraRotationLimitX": [-9, 9], "cameraRotationLimitY": [-0.5, 6],
          "scopeCamera": {"ref": "Sniper Cam", "component": "VirtualCamera"},
          "regularCam": {"ref": "Regular Cam", "component": "VirtualCamera"},
@@ -114,7 +114,7 @@ rifle = {
          "scopeOutAudioEvent": {"asset": "Data/Audio/Rifle/SFX_Scope_Out.json"},
          "sniperCanvas": {"ref": "Sniper Canvas"}},
         {"type": "ShootingManager",
-         "gunSpecs": {"asset": "Data/Rifle/Sniper Specs.json"}, "gunTip": {"ref": "Model/Gun Tip"},
+         "gunSpecs": {"asset": "Data/Rifle/Sniper Rifle.json"}, "gunTip": {"ref": "Model/Gun Tip"},
          "slowMotionFactor": 0.2, "slowMotionTime": 1,
          "onHit": {"asset": "Events/Rifle/Shot Hit.json"}, "targetLayer": ["Limb"],
          "bulletForce": {"UseConstant": True, "ConstantValue": 60},

@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Torture;
 
 /// <summary>What a store file holds, read the way a tester would: read-only, with SQLite's own integrity check.</summary>
-public static class StoreInspection
+public static class StoreSnapshots
 {
     public sealed record Snapshot(string Integrity, int? Level, int? Gold);
 
