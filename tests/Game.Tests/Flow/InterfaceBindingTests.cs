@@ -21,7 +21,12 @@ public sealed class InterfaceBindingTests
         Assert.True(game.Shown("Settings Menu/Panel/Sound Switch/Off"));
         Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
         Assert.False(Camera.Main!.GetComponent<AudioListener>()!.Enabled);
-        Assert.True(Engine.Tweens.Tween.IsTweening(game.Ui("Settings Menu/Panel/Sound Switch").Transform)); // the switch pops
+        // Each switch pops through its animator's "Toggle" trigger and comes back to rest.
+        var switches = new[] { game.Ui("Settings Menu/Panel/Sound Switch"), game.Ui("Settings Menu/Panel/Vibration Switch") };
+        Assert.All(switches, s => Assert.True(s.GetComponent<Engine.Animation.Animator>()!.IsState("Toggle")));
+        Assert.Contains(switches, s => s.Transform.LocalScale.X > 1.01f || s.Transform.LocalScale.X < 0.99f);
+        game.Host.RunSeconds(0.5f);
+        Assert.All(switches, s => Assert.Equal((true, 1f), (s.GetComponent<Engine.Animation.Animator>()!.IsState("Idle"), s.Transform.LocalScale.X)));
         game.Press("Settings Menu/Panel/Close");
         Assert.False(game.Shown("Settings Menu"));
 
