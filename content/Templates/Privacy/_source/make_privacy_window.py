@@ -20,7 +20,7 @@ def button(ident, name, r, fill, label_id, label_size, label_color):
 
 def link(ident, name, r, label_id):
     return {"name": name, "components": [r, image("#00000000", True), {"type": "Button", "id": ident}],
-            "children": [{"name": "Label", "components": [rect((0, 0), (1, 1)), text(label_id, 36, "#3D7BE0")]}]}
+            "children": [{"name": "Label", "components": [rect((0, 0), (1, 1)), text(label_id, 28, "#3D7BE0")]}]}
 
 def view(prefix, width_share, height_share, max_w, max_h):
     return {"type": "PrivacyWindowView",
@@ -40,30 +40,31 @@ def popup(prefix, children):
 def icon(prefix, r):
     return {"name": "Icon", "components": [r, dict(image("#FFFFFF", sprite="Icons/circle.png", preserve=True), id=f"{prefix}Icon")]}
 
-# Portrait: a column, icon on top, Continue at the bottom.
+# Portrait: a column, icon on top, the description filling the middle, the links and Continue at the bottom.
 portrait = {
     "name": "Portrait", "active": False,
-    "components": [rect((0, 0), (1, 1)), view("p", 0.9, 0.86, 900, 1500)],
+    "components": [rect((0, 0), (1, 1)), view("p", 0.92, 0.92, 900, 1500)],
     "children": [popup("p", [
-        icon("p", rect((0.5, 1), (0.5, 1), (0, -50), (170, 170), (0.5, 1))),
-        {"name": "Header", "components": [rect((0, 1), (1, 1), (0, -240), (-60, 80), (0.5, 1)), text("pHeader", 50, "#1E2432")]},
-        {"name": "Description", "components": [rect((0, 0), (1, 1), (0, 40), (-90, -620)), text("pDescription", 31, "#4A5160", "UpperLeft")]},
-        link("pPrivacyLink", "Privacy Link", rect((0, 0), (0.5, 0), (0, 200), (-20, 70), (0.5, 0)), "pPrivacyLinkLabel"),
-        link("pTermsLink", "Terms Link", rect((0.5, 0), (1, 0), (0, 200), (-20, 70), (0.5, 0)), "pTermsLinkLabel"),
-        button("pAccept", "Continue", rect((0.5, 0), (0.5, 0), (0, 60), (560, 112), (0.5, 0)), "#2FB04A", "pAcceptLabel", 46, "#FFFFFF"),
+        icon("p", rect((0.5, 1), (0.5, 1), (0, -30), (130, 130), (0.5, 1))),
+        {"name": "Header", "components": [rect((0, 1), (1, 1), (0, -170), (-60, 60), (0.5, 1)), text("pHeader", 40, "#1E2432")]},
+        {"name": "Description", "components": [rect((0, 0), (1, 1), (0, -10), (-80, -480)), text("pDescription", 24, "#4A5160", "UpperLeft")]},
+        link("pPrivacyLink", "Privacy Link", rect((0, 0), (0.5, 0), (0, 150), (-20, 56), (0.5, 0)), "pPrivacyLinkLabel"),
+        link("pTermsLink", "Terms Link", rect((0.5, 0), (1, 0), (0, 150), (-20, 56), (0.5, 0)), "pTermsLinkLabel"),
+        button("pAccept", "Continue", rect((0.5, 0), (0.5, 0), (0, 40), (460, 96), (0.5, 0)), "#2FB04A", "pAcceptLabel", 38, "#FFFFFF"),
     ])]}
 
-# Landscape: the icon and header beside the text, the links and Continue along the bottom.
+# Landscape: the icon beside the header, the description across, the links stacked at the left and Continue
+# at the right of the bottom.
 landscape = {
     "name": "Landscape", "active": False,
-    "components": [rect((0, 0), (1, 1)), view("l", 0.86, 0.9, 1500, 1000)],
+    "components": [rect((0, 0), (1, 1)), view("l", 0.9, 0.9, 1500, 1100)],
     "children": [popup("l", [
-        icon("l", rect((0, 1), (0, 1), (50, -50), (150, 150), (0, 1))),
-        {"name": "Header", "components": [rect((0, 1), (1, 1), (110, -80), (-320, 90), (0.5, 1)), text("lHeader", 50, "#1E2432", "MiddleLeft")]},
-        {"name": "Description", "components": [rect((0, 0), (1, 1), (0, 60), (-100, -420)), text("lDescription", 30, "#4A5160", "UpperLeft")]},
-        link("lPrivacyLink", "Privacy Link", rect((0, 0), (0, 0), (50, 60), (300, 80), (0, 0)), "lPrivacyLinkLabel"),
-        link("lTermsLink", "Terms Link", rect((0, 0), (0, 0), (370, 60), (300, 80), (0, 0)), "lTermsLinkLabel"),
-        button("lAccept", "Continue", rect((1, 0), (1, 0), (-50, 50), (460, 104), (1, 0)), "#2FB04A", "lAcceptLabel", 44, "#FFFFFF"),
+        icon("l", rect((0, 1), (0, 1), (40, -40), (120, 120), (0, 1))),
+        {"name": "Header", "components": [rect((0, 1), (1, 1), (90, -70), (-260, 60), (0.5, 1)), text("lHeader", 42, "#1E2432", "MiddleLeft")]},
+        {"name": "Description", "components": [rect((0, 0), (1, 1), (0, 10), (-100, -400)), text("lDescription", 24, "#4A5160", "UpperLeft")]},
+        link("lPrivacyLink", "Privacy Link", rect((0, 0), (0, 0), (50, 110), (300, 60), (0, 0)), "lPrivacyLinkLabel"),
+        link("lTermsLink", "Terms Link", rect((0, 0), (0, 0), (50, 40), (300, 60), (0, 0)), "lTermsLinkLabel"),
+        button("lAccept", "Continue", rect((1, 0), (1, 0), (-50, 50), (320, 100), (1, 0)), "#2FB04A", "lAcceptLabel", 38, "#FFFFFF"),
     ])]}
 
 safe = rect((0, 0), (1, 1))
