@@ -137,7 +137,7 @@ internal static class GameLauncher
 
     /// <summary>
     /// The simulated outside analytics clients, writing to the data folder's event log; AppsFlyer's attribution
-    /// data comes from the data folder's conversion file when there is one.
+    /// data comes from the data folder's conversion file when there is one; the consent platform reads its options there.
     /// </summary>
     private static void RegisterAnalyticsClients(EngineContext context)
     {
@@ -145,6 +145,8 @@ internal static class GameLauncher
         var clients = TavlioSDK.Outside.OutsideAnalytics.Install(context, DataFolder.AnalyticsEventLogPath(context.DataFolder),
             TavlioSDK.Outside.ConversionPayloadFile.Read(context.DataFolder, context.Log));
         context.SetService<Kestrum.Core.IGameAnalyticsClient>(new Kestrum.Core.SimulatedGameAnalyticsClient(clients.GameAnalytics));
+        // The simulated consent platform places the player by the data folder's options file (outside the EEA without one).
+        TavlioSDK.Outside.Consent.ConsentPlatform.Install(context, TavlioSDK.Outside.Consent.ConsentPlatformOptions.Read(context.DataFolder, context.Log));
     }
 
     /// <summary>
