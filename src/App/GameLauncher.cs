@@ -20,6 +20,9 @@ internal static class GameLauncher
             Console.Error.WriteLine(refused);
             return 2;
         }
+        // A launch is a fresh run: nothing class-wide (the SDK's container and the settings whose templates belong to
+        // an earlier context) may carry over from a run before it in the same process.
+        EngineContext.ResetStaticState();
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }

@@ -41,6 +41,17 @@ public sealed partial class AutoplayLaunchTests : IDisposable
     private static partial Regex LevelLine();
 
     [Fact]
+    public void In_the_consent_regime_the_driver_passes_the_window_and_the_consent_form_and_the_choices_are_stored()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, TavlioSDK.Outside.Consent.ConsentPlatformOptions.FileName), """{"region": "EEA"}""");
+        var (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "1");
+        Assert.Equal(0, code);
+        Assert.StartsWith("level 1 won kills 6 gold 60 ", lines[0], StringComparison.Ordinal);
+        Assert.Equal((1, 1, 2), (Read("TavlioGDPR"), Read("TavlioTcfGDPR"), Read("Tavlio.Cmp.FormNum")));
+    }
+
+    [Fact]
     public void Three_levels_from_a_fresh_store_are_won_and_saved_and_a_passive_run_loses_the_next()
     {
         var (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "3");

@@ -45,6 +45,29 @@ public sealed class InterfaceBindingTests
     }
 
     [Fact]
+    public void The_privacy_entry_opens_its_panel_without_the_consent_form_outside_the_regime_and_closes_with_the_menu()
+    {
+        using var game = new GameScene();
+        const string panel = "Settings Menu/Privacy Entry/Privacy Panel";
+        game.Press("Settings Button");
+        game.Press("Settings Menu/Privacy Entry/Privacy Button");
+        Assert.True(game.Shown(panel));
+        Assert.True(game.Shown(panel + "/Card/Privacy Policy"));
+        Assert.False(game.Shown(panel + "/Card/Privacy Settings")); // no consent platform in this scene
+        game.Press(panel + "/Card/Back");
+        Assert.False(game.Shown(panel));
+        Assert.True(game.Shown("Settings Menu"));
+
+        // Closed from outside (the Esc key): the next opening starts on the switches.
+        game.Press("Settings Menu/Privacy Entry/Privacy Button");
+        var settings = Engine.Core.GameObject.FindFirstObjectByType<Settings>()!;
+        settings.CloseMenu();
+        settings.OpenMenu();
+        game.Host.Step();
+        Assert.False(game.Shown(panel));
+    }
+
+    [Fact]
     public void The_death_event_counts_kills_on_the_bar_shown_with_the_start()
     {
         using var game = new GameScene();

@@ -21,6 +21,8 @@ internal sealed class PrivacyHost : IDisposable
         Host = SdkTestHost.Builder().WithShippedContent().WithContentTypes(typeof(Tavlio).Assembly)
             .WithStore(Store).CaptureLog(out _log).Build();
         Tavlio.Settings!.LoggingSettings.IsDebugBuild = true;
+        // The flow's tests bind their own consent manager; the consent platform's tests switch the real one on.
+        Tavlio.Settings.PrivacyPolicySettings.UseAdMobConsentForm = false;
         SetScreen(width, height);
         Host.Context.Screen.Dpi = dpi;
         OutsideAnalytics.Current.EventLog.Appended += (service, name, properties) => Events.Add((service, name, properties));
