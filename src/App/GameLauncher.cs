@@ -24,6 +24,9 @@ internal static class GameLauncher
         // The level switch works in the game's own scenes; elsewhere it would be dropped without a word.
         if (options.Level is not null && options.Scene is { } scene && scene is not ("Loading" or "Game"))
             Console.Error.WriteLine($"warning: --level builds a layout of the game scene; the scene '{scene}' has none, so it does nothing.");
+        // A launch is a fresh run: nothing class-wide (the SDK's container and the settings whose templates belong to
+        // an earlier context) may carry over from a run before it in the same process.
+        EngineContext.ResetStaticState();
         if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
         return RunHeadless(options);
     }
@@ -152,7 +155,7 @@ internal static class GameLauncher
 
     /// <summary>
     /// The simulated outside analytics clients, writing to the data folder's event log; AppsFlyer's attribution
-    /// data comes from the data folder's conversion file when there is one.
+    /// data comes from the data folder's conversion file when there is one; the consent platform reads its options there.
     /// </summary>
     private static void RegisterAnalyticsClients(EngineContext context)
     {
@@ -160,6 +163,8 @@ internal static class GameLauncher
         var clients = TavlioSDK.Outside.OutsideAnalytics.Install(context, DataFolder.AnalyticsEventLogPath(context.DataFolder),
             TavlioSDK.Outside.ConversionPayloadFile.Read(context.DataFolder, context.Log));
         context.SetService<Kestrum.Core.IGameAnalyticsClient>(new Kestrum.Core.SimulatedGameAnalyticsClient(clients.GameAnalytics));
+        // The simulated consent platform places the player by the data folder's options file (outside the EEA without one).
+        TavlioSDK.Outside.Consent.ConsentPlatform.Install(context, TavlioSDK.Outside.Consent.ConsentPlatformOptions.Read(context.DataFolder, context.Log));
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ internal sealed class RoutineHost : IDisposable
         Host = SdkTestHost.Builder().CaptureLog(out _log).Build();
         SdkResources.Loader = (_, type) => type == typeof(TavlioSDK.Module.Core.Settings) ? settings : null;
         Runner = new GameObject("Runner").AddComponent<RoutineRunner>();
+        // A returning player, so start-up does not wait at the privacy window; the privacy tests delete it.
+        Host.Context.Store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
     }
 
     public HeadlessHost Host { get; }

@@ -38,7 +38,8 @@ public static class CommandLineTable
         new(["--headless", "--no-such-option"], 2, "--no-such-option"),
         new(["--headless", "--frames", "2", "--data-dir", ""], 2, "--data-dir takes a folder"),
         new(["--headless", "--frames", "2", "--data-dir", "   "], 2, "--data-dir takes a folder"),
-        new(["--headless", "--frames", "30", "--level", "99"], 1, "There is no level layout 99"),
+        // The driver passes a fresh install's privacy window, as a player would, so the game scene asks for the layout.
+        new(["--headless", "--frames", "300", "--autoplay", "1", "--level", "99"], 1, "There is no level layout 99"),
         new(["--headless", "--frames", "3", "--scene", "Demo", "--level", "2"], 0, "warning: --level builds a layout of the game scene"),
     ];
 }

@@ -34,6 +34,7 @@ public sealed class AutoplayDriver
     private Vector2 _strokeCentre;
     private readonly ScriptedMomentsPlay _scripted;
     private readonly FinisherTapper _finisher = new();
+    private readonly ConsentPlay _consent = new();
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -53,6 +54,7 @@ public sealed class AutoplayDriver
     /// <summary>Decides the finger for the coming frame. Call once before every frame.</summary>
     public void BeforeFrame(EngineContext context)
     {
+        if (_consent.Drive(_finger)) return;
         var phase = _view.Phase;
         if (phase != _lastPhase)
         {

@@ -1,4 +1,7 @@
+using TavlioSDK.Module.AdMobSDK;
 using TavlioSDK.Module.Analytics;
+using TavlioSDK.Module.Att;
+using TavlioSDK.Module.Privacy;
 using TavlioSDK.Module.WebPresenter;
 
 namespace TavlioSDK;
@@ -21,6 +24,9 @@ public static class ConfigurationHooks
     private static readonly (HookStage Stage, string Name, Action Hook)[] s_builtIn =
     [
         (HookStage.BeforeFirstSceneLoad, nameof(AnalyticsModuleConfiguration), AnalyticsModuleConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(PrivacyPolicyModuleConfiguration), PrivacyPolicyModuleConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AdMobConfiguration), AdMobConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AttModuleConfiguration), AttModuleConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(WebPresenterConfiguration), WebPresenterConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppsFlyerAnalyticsConfiguration), AppsFlyerAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppMetricaAnalyticsConfiguration), AppMetricaAnalyticsConfiguration.Configure),

@@ -185,6 +185,8 @@ public sealed class Tavlio : Behaviour
         Module.Analytics.AnalyticsSettings.ResetStaticEvents();
         TavlioAdvertising.ResetStaticState();
         CommonEvents.ResetStaticState();
+        TavlioPrivacyPolicy.ResetStaticState();
+        Module.Privacy.PrivacyPolicySettings.ResetStaticEvents();
         ConfigurationHooks.ResetStaticState();
     }
 }

@@ -41,6 +41,17 @@ public sealed partial class AutoplayLaunchTests : IDisposable
     private static partial Regex LevelLine();
 
     [Fact]
+    public void In_the_consent_regime_the_driver_passes_the_window_and_the_consent_form_and_the_choices_are_stored()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, TavlioSDK.Outside.Consent.ConsentPlatformOptions.FileName), """{"region": "EEA"}""");
+        var (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "1");
+        Assert.Equal(0, code);
+        Assert.StartsWith("level 1 won kills 6 gold 60 ", lines[0], StringComparison.Ordinal);
+        Assert.Equal((1, 1, 2), (Read("TavlioGDPR"), Read("TavlioTcfGDPR"), Read("Tavlio.Cmp.FormNum")));
+    }
+
+    [Fact]
     public void Three_levels_from_a_fresh_store_are_won_and_saved_and_a_passive_run_loses_the_next()
     {
         var (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "3");
@@ -48,11 +59,12 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         var levels = lines.Select(l => LevelLine().Match(l)).Where(m => m.Success).ToArray();
         Assert.Equal(["1 won", "2 won", "3 won"], levels.Select(m => $"{m.Groups[1]} {m.Groups[2]}"));
         // The same seed and the same finger give the same run, to the frame: the run ends before the frame after
-        // the third level's end, not after it.
+        // the third level's end, not after it. A fresh store first shows the privacy window: tapping Continue costs
+        // the first level two frames.
         Assert.Equal(
-            ["level 1 won kills 6 gold 60 game_seconds 13.233", "level 2 won kills 10 gold 100 game_seconds 16.5", "level 3 won kills 14 gold 140 game_seconds 23.817"],
+            ["level 1 won kills 6 gold 60 game_seconds 13.267", "level 2 won kills 10 gold 100 game_seconds 16.5", "level 3 won kills 14 gold 140 game_seconds 23.817"],
             lines[..3]);
-        Assert.StartsWith("run frames 3213 game_seconds 53.55 wall_ms ", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 3215 game_seconds 53.583 wall_ms ", lines[^1], StringComparison.Ordinal);
         int kills = levels.Sum(m => int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(4, Read("Level"));
         Assert.Equal(kills * 10, Read("Gold"));

@@ -24,6 +24,7 @@ public sealed class ShopKillTests : IDisposable
             before.SetInt("Gold", 1000);
             before.SetInt(PersistedKeys.Level, 3);
             before.SetInt(PersistedKeys.Market_Unlocked, 1);
+            before.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
         }
 
         using (var game = StartProbe("buy", _folder.Path))

@@ -21,7 +21,12 @@ public sealed class InterfaceBindingTests
         Assert.True(game.Shown("Settings Menu/Panel/Sound Switch/Off"));
         Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
         Assert.False(Camera.Main!.GetComponent<AudioListener>()!.Enabled);
-        Assert.True(Engine.Tweens.Tween.IsTweening(game.Ui("Settings Menu/Panel/Sound Switch").Transform)); // the switch pops
+        // Each switch pops through its animator's "Toggle" trigger and comes back to rest.
+        var switches = new[] { game.Ui("Settings Menu/Panel/Sound Switch"), game.Ui("Settings Menu/Panel/Vibration Switch") };
+        Assert.All(switches, s => Assert.True(s.GetComponent<Engine.Animation.Animator>()!.IsState("Toggle")));
+        Assert.Contains(switches, s => s.Transform.LocalScale.X > 1.01f || s.Transform.LocalScale.X < 0.99f);
+        game.Host.RunSeconds(0.5f);
+        Assert.All(switches, s => Assert.Equal((true, 1f), (s.GetComponent<Engine.Animation.Animator>()!.IsState("Idle"), s.Transform.LocalScale.X)));
         game.Press("Settings Menu/Panel/Close");
         Assert.False(game.Shown("Settings Menu"));
 
@@ -37,6 +42,29 @@ public sealed class InterfaceBindingTests
         game.Host.Step(2);
         Assert.False(listener.Enabled);
         Assert.False(Engine.Haptics.HapticsService.Of(game.Context).IsActive);
+    }
+
+    [Fact]
+    public void The_privacy_entry_opens_its_panel_without_the_consent_form_outside_the_regime_and_closes_with_the_menu()
+    {
+        using var game = new GameScene();
+        const string panel = "Settings Menu/Privacy Entry/Privacy Panel";
+        game.Press("Settings Button");
+        game.Press("Settings Menu/Privacy Entry/Privacy Button");
+        Assert.True(game.Shown(panel));
+        Assert.True(game.Shown(panel + "/Card/Privacy Policy"));
+        Assert.False(game.Shown(panel + "/Card/Privacy Settings")); // no consent platform in this scene
+        game.Press(panel + "/Card/Back");
+        Assert.False(game.Shown(panel));
+        Assert.True(game.Shown("Settings Menu"));
+
+        // Closed from outside (the Esc key): the next opening starts on the switches.
+        game.Press("Settings Menu/Privacy Entry/Privacy Button");
+        var settings = Engine.Core.GameObject.FindFirstObjectByType<Settings>()!;
+        settings.CloseMenu();
+        settings.OpenMenu();
+        game.Host.Step();
+        Assert.False(game.Shown(panel));
     }
 
     [Fact]

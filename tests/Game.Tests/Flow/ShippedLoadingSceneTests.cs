@@ -25,15 +25,20 @@ public sealed class ShippedLoadingSceneTests : IDisposable
         // The shipped asset logs the SDK's information lines in a development build only; this test reads them
         // whatever configuration it was built in.
         Tavlio.Settings!.LoggingSettings.IsDebugBuild = true;
+        // A returning player: the test's own module holds the start-up instead of the window.
+        _host.Context.Store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
         ContentLibrary.Of(_host.Context).RegisterBuildScenes();
     }
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>Holds the start-up until the test releases it, as the consent window holds it for the player.</summary>
+    /// <summary>
+    /// Holds the start-up until the test releases it, as the consent window holds it for the player. It takes the
+    /// tracking module's place, which this platform never installs.
+    /// </summary>
     private sealed class HoldingModule(Func<bool> released) : AbstractModuleInstaller
     {
-        public override ModuleType Module => ModuleType.PrivacyPolicy;
+        public override ModuleType Module => ModuleType.Att;
         public override bool IsModuleNeedToBeInstalled() => true;
         protected override void InstallModule() { }
         public override IEnumerator Initialize()

@@ -28,9 +28,10 @@ public sealed class AnalyticsLaunchTests : IDisposable
         "AppMetrica game_complete_level 3", "OrvexAnalytics game_complete_level 3", "GameAnalytics progression Complete level_3",
     ];
 
+    // From a fresh store: the first level includes the two frames of the privacy window's Continue tap.
     private static readonly string[] s_levelLines =
     [
-        "level 1 won kills 6 gold 60 game_seconds 13.233",
+        "level 1 won kills 6 gold 60 game_seconds 13.267",
         "level 2 won kills 10 gold 100 game_seconds 16.5",
         "level 3 won kills 14 gold 140 game_seconds 23.817",
     ];
@@ -59,6 +60,13 @@ public sealed class AnalyticsLaunchTests : IDisposable
         {
             Console.SetOut(before);
         }
+    }
+
+    // A returning player: without a finger on Continue, start-up would wait at the privacy window.
+    private void AcceptPrivacyPolicy()
+    {
+        using var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder), new Engine.Diagnostics.GameLog());
+        store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
     }
 
     /// <summary>Each event as "service name", with the level of level reports.</summary>
@@ -105,7 +113,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
         };
         var lines = Run("--reset", "--autoplay", "3");
         Assert.Equal(s_levelLines, lines[..3]);
-        Assert.StartsWith("run frames 3213 game_seconds 53.55 ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 3215 game_seconds 53.583 ", lines[3], StringComparison.Ordinal);
         Assert.All(Events(), e => Assert.StartsWith("GameAnalytics progression ", e, StringComparison.Ordinal));
     }
 
@@ -117,6 +125,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, ConversionPayloadFile.FileName), payload);
+        AcceptPrivacyPolicy();
         Run("--frames", "30");
 
         var conversions = Events().Where(e => e.EndsWith(" conversion_info", StringComparison.Ordinal)).ToArray();

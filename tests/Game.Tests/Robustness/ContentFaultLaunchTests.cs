@@ -34,11 +34,14 @@ public sealed partial class ContentFaultLaunchTests(GameCopyFixture game) : ICla
     {
         using var _ = game.Edit(GameScene, text => ReplaceFirst(text, from, to));
 
-        var run = Run("--frames", "30");
+        // The game scene is built once the privacy window of a fresh install is passed: the driver presses Continue.
+        var run = Run("--autoplay", "1", "--frames", "300");
 
         Assert.True(run.ExitCode == 1, $"{fault}: exit code {run.ExitCode}\n{run.Error}");
         Assert.False(GameProcess.HasStackTrace(run.Error), run.Error);
-        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // Beside the driver's own closing line, standard error holds only content errors.
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith("autoplay stopped after", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(lines);
         Assert.All(lines, l => Assert.Matches(ContentErrorLine(), l));
         Assert.Contains(lines, l => ContentErrorLine().Match(l).Groups["file"].Value == GameScene);

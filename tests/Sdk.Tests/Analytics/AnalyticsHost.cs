@@ -27,6 +27,9 @@ internal sealed class AnalyticsHost : IDisposable
     public AnalyticsHost(IKeyValueStore? store = null, string? dataFolder = null)
     {
         Store = store ?? new MemoryKeyValueStore();
+        // A returning player: the privacy window is the privacy tests' business, not these.
+        Store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
+        Store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.TcfGdprKey, 1);
         Settings = Facade.SdkRootFixture.MakeSettings();
         Host = SdkTestHost.Builder().CaptureLog(out _log).WithStore(Store).WithDataFolder(dataFolder).Build();
         SdkResources.Loader = (path, type) =>

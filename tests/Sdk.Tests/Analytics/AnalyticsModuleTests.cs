@@ -158,7 +158,7 @@ public sealed class AnalyticsModuleTests : IDisposable
     [InlineData(true, false)]
     public void AppsFlyer_is_told_the_user_is_outside_the_GDPR_unless_consent_is_mutable(bool? mutable, bool toldOutside)
     {
-        if (mutable is { } m) Tavlio.ServiceLocator.Bind<IConsentManager>().FromInstance(new FakeConsent(m));
+        if (mutable is { } m) Tavlio.ServiceLocator.Bind<IConsentManager>().FromInstance(new Privacy.FakeConsentManager(m));
         _host.With("AppsFlyer");
         Assert.True(_host.Start());
         Assert.Equal(toldOutside, _host.Clients.AppsFlyer.IsNonGdprUserConsentSet);
@@ -216,9 +216,4 @@ public sealed class AnalyticsModuleTests : IDisposable
     }
 
     private int IndexOf(string line) => _host.Log.ToList().IndexOf(line);
-
-    private sealed class FakeConsent(bool mutable) : IConsentManager
-    {
-        public bool IsUserConsentMutable => mutable;
-    }
 }

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Haptics;
@@ -7,11 +8,16 @@ using Kestrum.Core;
 /// <summary>
 /// The settings menu's sound and vibration switches. They hold for the run only: every start has both on. Sound
 /// is switched through the main camera's audio listener and vibration through the haptics switch; a new level
-/// may bring its own camera, so the switches are applied again each time a level has been created.
+/// may bring its own camera, so the switches are applied again each time a level has been created. Each switch
+/// pops through its animator's "Toggle" trigger. Open and close are public so that keys (Esc) can drive the menu.
 /// </summary>
 public class Settings : Behaviour
 {
+    public const string ToggleTrigger = "Toggle";
+
     public GameObject? settingsMenu;
+    public Animator? soundAnim;
+    public Animator? vibrationAnim;
     public GameObject? soundOn;
     public GameObject? soundOff;
     public GameObject? vibrationOn;
@@ -50,6 +56,7 @@ public class Settings : Behaviour
         // or in case its camera has gone since.
         if (!audioListener.IsAlive()) audioListener = MainListener();
         if (audioListener.IsAlive()) audioListener.Enabled = soundOption;
+        soundAnim?.SetTrigger(ToggleTrigger);
         soundOn?.SetActive(soundOption);
         soundOff?.SetActive(!soundOption);
     }
@@ -58,6 +65,7 @@ public class Settings : Behaviour
     {
         hapticsOption = !hapticsOption;
         Haptic.IsActive = hapticsOption;
+        vibrationAnim?.SetTrigger(ToggleTrigger);
         vibrationOn?.SetActive(hapticsOption);
         vibrationOff?.SetActive(!hapticsOption);
     }

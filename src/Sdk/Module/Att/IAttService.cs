@@ -1,7 +1,12 @@
+using System.Collections;
+
 namespace TavlioSDK.Module.Att;
 
-/// <summary>The tracking-authorisation service, as the analytics module asks it (absent on Android and desktop).</summary>
+/// <summary>The operating system's app-tracking permission (absent on Android and the desktop).</summary>
 public interface IAttService
 {
     bool IsTrackingEnabled { get; }
+
+    /// <summary>Ends when the request is answered.</summary>
+    IEnumerator RequestAttAuthorization();
 }

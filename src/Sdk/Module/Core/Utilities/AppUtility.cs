@@ -24,6 +24,12 @@ public sealed class AppUtility
     /// <summary>Read each time: the network comes and goes.</summary>
     public bool IsInternetReachable => !EngineContext.HasCurrent || EngineContext.Current.InternetReachable;
 
+    /// <summary>A string the platform keeps in the key-value store (the consent platform's TCF strings); empty when absent.</summary>
+    public string GetCachedStringValue(string key) => EngineContext.HasCurrent ? EngineContext.Current.Store.GetString(key, "") : "";
+
+    /// <summary>An integer the platform keeps in the key-value store; −1 when absent.</summary>
+    public int GetCachedIntValue(string key) => EngineContext.HasCurrent ? EngineContext.Current.Store.GetInt(key, -1) : -1;
+
     private static string ReadVersion()
     {
         var assembly = Assembly.GetEntryAssembly();

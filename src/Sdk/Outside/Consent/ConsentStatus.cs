@@ -1,0 +1,10 @@
+namespace TavlioSDK.Outside.Consent;
+
+/// <summary>The consent platform's view of the player's consent.</summary>
+public enum ConsentStatus
+{
+    Unknown = 0,
+    NotRequired = 1,
+    Required = 2,
+    Obtained = 3,
+}
