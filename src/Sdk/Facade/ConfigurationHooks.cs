@@ -1,3 +1,4 @@
+using TavlioSDK.Module.Advertising;
 using TavlioSDK.Module.Analytics;
 using TavlioSDK.Module.WebPresenter;
 
@@ -21,6 +22,7 @@ public static class ConfigurationHooks
     private static readonly (HookStage Stage, string Name, Action Hook)[] s_builtIn =
     [
         (HookStage.BeforeFirstSceneLoad, nameof(AnalyticsModuleConfiguration), AnalyticsModuleConfiguration.Configure),
+        (HookStage.BeforeFirstSceneLoad, nameof(AdvertisingModuleConfiguration), AdvertisingModuleConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(WebPresenterConfiguration), WebPresenterConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppsFlyerAnalyticsConfiguration), AppsFlyerAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppMetricaAnalyticsConfiguration), AppMetricaAnalyticsConfiguration.Configure),
@@ -28,6 +30,7 @@ public static class ConfigurationHooks
         (HookStage.AfterFirstSceneLoad, nameof(GameAnalyticsConfiguration), GameAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(FacebookAnalyticsConfiguration), FacebookAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(FacebookAdsAdapterConfiguration), FacebookAdsAdapterConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AppLovinConfiguration), AppLovinConfiguration.Configure),
     ];
 
     private static readonly List<(HookStage Stage, string Name, Action Hook)> s_registered = [];
