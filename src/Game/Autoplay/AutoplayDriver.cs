@@ -34,6 +34,9 @@ public sealed class AutoplayDriver
     private Vector2 _strokeCentre;
     private readonly ScriptedMomentsPlay _scripted;
     private readonly FinisherTapper _finisher = new();
+    private readonly AdPlay _ads = new();
+    private int _endedLevel;
+    private int _endedKills;
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -47,7 +50,7 @@ public sealed class AutoplayDriver
         _rifle = new RifleAutoplay(finger);
     }
 
-    /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
+    /// <summary>Raised once for each level, when its end panel goes: its number, whether it was won, kills, gold.</summary>
     public event Action<int, bool, int, int>? LevelEnded;
 
     /// <summary>Decides the finger for the coming frame. Call once before every frame.</summary>
@@ -56,11 +59,18 @@ public sealed class AutoplayDriver
         var phase = _view.Phase;
         if (phase != _lastPhase)
         {
-            if (phase is AutoplayPhase.Won or AutoplayPhase.Lost)
-                LevelEnded?.Invoke(_view.LevelNumber, phase == AutoplayPhase.Won, _view.Kills, _view.Gold);
+            // A level is reported once its end panel has gone, so that the gold includes what its offers paid.
+            if (_lastPhase is AutoplayPhase.Won or AutoplayPhase.Lost)
+                LevelEnded?.Invoke(_endedLevel, _lastPhase == AutoplayPhase.Won, _endedKills, _view.Gold);
+            if (phase is AutoplayPhase.Won or AutoplayPhase.Lost) (_endedLevel, _endedKills) = (_view.LevelNumber, _view.Kills);
             _lastPhase = phase;
             _tapFrames = 0;
             Lift();
+        }
+        if (_ads.Drive(phase, _finger))
+        {
+            _down = false;
+            return;
         }
         switch (phase)
         {

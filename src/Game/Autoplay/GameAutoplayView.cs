@@ -10,6 +10,8 @@ using Kestrum.Core;
 public sealed class GameAutoplayView : IAutoplayView
 {
     private int _level;
+    private int _wonGold;
+    private bool _won;
 
     public AutoplayPhase Phase
     {
@@ -25,8 +27,17 @@ public sealed class GameAutoplayView : IAutoplayView
                 case GameState.Playing:
                     return AutoplayPhase.Playing;
                 default:
-                    if (Shown(game.winScreen)) return AutoplayPhase.Won;
-                    if (Shown(game.loseScreen)) return AutoplayPhase.Lost;
+                    if (Shown(game.winScreen))
+                    {
+                        _wonGold = game.GoldToGainThisLevel + (ScrapCollector.TryGetInstance(out var scrap) ? scrap.GoldPaidThisLevel : 0);
+                        _won = true;
+                        return AutoplayPhase.Won;
+                    }
+                    if (Shown(game.loseScreen))
+                    {
+                        _won = false;
+                        return AutoplayPhase.Lost;
+                    }
                     return AutoplayPhase.Waiting;
             }
         }
@@ -51,9 +62,8 @@ public sealed class GameAutoplayView : IAutoplayView
 
     public int Kills => LevelProgress.TryGetInstance(out var progress) ? progress.KilledZombieCount : 0;
 
-    public int Gold => Phase == AutoplayPhase.Won && GameManager.TryGetInstance(out var game)
-        ? game.GoldToGainThisLevel + (ScrapCollector.TryGetInstance(out var scrap) ? scrap.GoldPaidThisLevel : 0)
-        : 0;
+    /// <summary>The last won level's gold as its panel showed it, with what the multiplier paid on top since.</summary>
+    public int Gold => _won && GameManager.TryGetInstance(out var game) ? _wonGold + game.RewardedGoldThisLevel : 0;
 
     private static bool Shown(GameObject? obj) => obj is not null && obj.IsAlive() && obj.ActiveInHierarchy;
 
