@@ -59,10 +59,10 @@ public sealed class AutoplayDriver
         var phase = _view.Phase;
         if (phase != _lastPhase)
         {
-            // A level is reported once its end panel has gone, so that the gold includes what its offers paid.
-            if (_lastPhase is AutoplayPhase.Won or AutoplayPhase.Lost)
-                LevelEnded?.Invoke(_endedLevel, _lastPhase == AutoplayPhase.Won, _endedKills, _view.Gold);
-            if (phase is AutoplayPhase.Won or AutoplayPhase.Lost) (_endedLevel, _endedKills) = (_view.LevelNumber, _view.Kills);
+            // A won level is reported once its panel has gone, so that the gold includes what the multiplier paid.
+            if (_lastPhase == AutoplayPhase.Won) LevelEnded?.Invoke(_endedLevel, true, _endedKills, _view.Gold);
+            if (phase == AutoplayPhase.Won) (_endedLevel, _endedKills) = (_view.LevelNumber, _view.Kills);
+            if (phase == AutoplayPhase.Lost) LevelEnded?.Invoke(_view.LevelNumber, false, _view.Kills, 0);
             _lastPhase = phase;
             _tapFrames = 0;
             Lift();

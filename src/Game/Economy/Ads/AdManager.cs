@@ -57,10 +57,13 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
         EventManager.LevelStarted -= IncreaseLevelPlayerWithoutInter;
     }
 
+    /// <summary>False when the SDK runs without its advertising module (switched off, or a scene on its own).</summary>
+    public static bool IsAdvertisingAvailable => TavlioAdvertising.Instance is not null;
+
     public void ShowRewarded(AdRewardStatus rewardStatus)
     {
         ArgumentNullException.ThrowIfNull(rewardStatus);
-        if (adsDisabled) return;
+        if (adsDisabled || !IsAdvertisingAvailable) return;
         rewardStatus.RequestNumber = RewardLedger.TakeRequestNumber(Context.Store);
         currentRewardedAd = rewardStatus;
         TavlioAdvertising.ShowRewardVideo(rewardStatus.RewardName);
@@ -68,7 +71,7 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
 
     public bool ShowInterstitial()
     {
-        if (adsDisabled || !IsConnectedToInternet()) return false;
+        if (adsDisabled || !IsAdvertisingAvailable || !IsConnectedToInternet()) return false;
         if (disableInter)
         {
             if (!CheckInterCooldownAfterRewardedFinished()) return false;
@@ -81,7 +84,10 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
         return true;
     }
 
-    public void ShowBanner() => TavlioAdvertising.DisplayBanner(bannerPlacementId);
+    public void ShowBanner()
+    {
+        if (IsAdvertisingAvailable) TavlioAdvertising.DisplayBanner(bannerPlacementId);
+    }
 
     public void EnableAds() => adsDisabled = false;
     public void DisableAds() => adsDisabled = true;
