@@ -18,6 +18,7 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
     public string bannerPlacementId = "";
     [NonSerialized] public bool disableInter;
     [NonSerialized] private AdRewardStatus? currentRewardedAd;
+    [NonSerialized] private AdRewardStatus? shownRewardedAd;
     [NonSerialized] private double lastTimeWatchedInter;
     [NonSerialized] private double lastTimeWatchedRewarded = double.NegativeInfinity;
     [NonSerialized] private int levelPlayedWithoutInter;
@@ -106,8 +107,10 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
     /// </summary>
     private void GiveReward()
     {
-        var request = currentRewardedAd;
-        currentRewardedAd = null;
+        // The reward belongs to the video on screen last: a late reward must not pay a newer request.
+        var request = shownRewardedAd ?? currentRewardedAd;
+        shownRewardedAd = null;
+        if (currentRewardedAd == request) currentRewardedAd = null;
         if (request is null)
         {
             Context.Log.Warning("A rewarded video reported a reward with no request pending; nothing is paid.");
@@ -126,7 +129,11 @@ public class AdManager : Singleton<AdManager>, IInterstitialPacer
         Context.Log.Info($"{type} ad skipped");
     }
 
-    private void OnAdOpened(AdType type) => Context.Log.Info($"{type} ad is opened.");
+    private void OnAdOpened(AdType type)
+    {
+        if (type == AdType.RewardedVideo) shownRewardedAd = currentRewardedAd;
+        Context.Log.Info($"{type} ad is opened.");
+    }
 
     private void OnAdClicked(AdType type) => Context.Log.Info($"Clicked {type} ad.");
 

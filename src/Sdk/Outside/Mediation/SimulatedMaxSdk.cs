@@ -116,6 +116,11 @@ public sealed class SimulatedMaxSdk : IMaxSdk
     /// <summary>Callbacks and timers not yet delivered.</summary>
     public bool IsIdle => _callbacks.IsEmpty && _timers.Count == 0;
 
+    /// <summary>Nothing is on its way but loads: no callback queued and no reward pending.</summary>
+    public bool IsIdleExceptLoads() => _callbacks.IsEmpty && _pendingRewards == 0;
+
+    private int _pendingRewards;
+
     // ---- banner --------------------------------------------------------------------------------------------
 
     public void CreateBanner(string adUnitId, BannerPosition position)
@@ -259,7 +264,15 @@ public sealed class SimulatedMaxSdk : IMaxSdk
             float delay = _settings.RewardDelayAfterClose;
             if (delay < 0f) Post(() => callbacks.ReceivedReward(adUnitId, info));
             Post(() => callbacks.Hidden(adUnitId, info));
-            if (delay >= 0f) After(delay, () => Post(() => callbacks.ReceivedReward(adUnitId, info)));
+            if (delay >= 0f)
+            {
+                _pendingRewards++;
+                After(delay, () =>
+                {
+                    _pendingRewards--;
+                    Post(() => callbacks.ReceivedReward(adUnitId, info));
+                });
+            }
         }
     }
 
