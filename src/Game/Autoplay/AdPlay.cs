@@ -22,7 +22,7 @@ public sealed class AdPlay
     /// <summary>Acts for this frame; false when ads leave the finger to the driver.</summary>
     public bool Drive(AutoplayPhase phase, Action<Vector2, bool> finger)
     {
-        if (phase != AutoplayPhase.Won)
+        if (phase is not (AutoplayPhase.Offer or AutoplayPhase.Won))
         {
             _claimed = false;
             _wonFrames = 0;
@@ -42,10 +42,10 @@ public sealed class AdPlay
             Idle(finger);
             return true;
         }
-        if (phase != AutoplayPhase.Won || _claimed) return false;
+        if (phase != AutoplayPhase.Offer || _claimed) return phase == AutoplayPhase.Offer;
         var offer = GameObject.FindFirstObjectByType<MultiplyScrapReward>();
         var claim = offer?.GameObject.Transform.Find("Claim Button")?.GameObject;
-        if (offer is null || claim is null || !claim.ActiveInHierarchy || !offer.IsNeedleRunning) return false;
+        if (offer is null || claim is null || !claim.ActiveInHierarchy || !offer.IsNeedleRunning) return true;
         _wonFrames++;
         if (offer.claimText?.text.EndsWith("×3", StringComparison.Ordinal) != true && _wonFrames < ClaimPatienceFrames)
         {

@@ -35,8 +35,6 @@ public sealed class AutoplayDriver
     private readonly ScriptedMomentsPlay _scripted;
     private readonly FinisherTapper _finisher = new();
     private readonly AdPlay _ads = new();
-    private int _endedLevel;
-    private int _endedKills;
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -50,7 +48,7 @@ public sealed class AutoplayDriver
         _rifle = new RifleAutoplay(finger);
     }
 
-    /// <summary>Raised once for each level, when its end panel goes: its number, whether it was won, kills, gold.</summary>
+    /// <summary>Raised once when a level ends: its number, whether it was won, kills, gold.</summary>
     public event Action<int, bool, int, int>? LevelEnded;
 
     /// <summary>Decides the finger for the coming frame. Call once before every frame.</summary>
@@ -59,10 +57,8 @@ public sealed class AutoplayDriver
         var phase = _view.Phase;
         if (phase != _lastPhase)
         {
-            // A won level is reported once its panel has gone, so that the gold includes what the multiplier paid.
-            if (_lastPhase == AutoplayPhase.Won) LevelEnded?.Invoke(_endedLevel, true, _endedKills, _view.Gold);
-            if (phase == AutoplayPhase.Won) (_endedLevel, _endedKills) = (_view.LevelNumber, _view.Kills);
-            if (phase == AutoplayPhase.Lost) LevelEnded?.Invoke(_view.LevelNumber, false, _view.Kills, 0);
+            if (phase is AutoplayPhase.Won or AutoplayPhase.Lost)
+                LevelEnded?.Invoke(_view.LevelNumber, phase == AutoplayPhase.Won, _view.Kills, _view.Gold);
             _lastPhase = phase;
             _tapFrames = 0;
             Lift();

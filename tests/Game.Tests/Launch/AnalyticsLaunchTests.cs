@@ -30,9 +30,9 @@ public sealed class AnalyticsLaunchTests : IDisposable
 
     private static readonly string[] s_levelLines =
     [
-        "level 1 won kills 6 gold 60 game_seconds 13.233",
-        "level 2 won kills 10 gold 100 game_seconds 16.5",
-        "level 3 won kills 14 gold 140 game_seconds 23.817",
+        "level 1 won kills 6 gold 180 game_seconds 19.583",
+        "level 2 won kills 10 gold 300 game_seconds 24.817",
+        "level 3 won kills 14 gold 420 game_seconds 35.6",
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zombiebat-tests", Guid.NewGuid().ToString("N"));
@@ -105,7 +105,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
         };
         var lines = Run("--reset", "--autoplay", "3");
         Assert.Equal(s_levelLines, lines[..3]);
-        Assert.StartsWith("run frames 3213 game_seconds 53.55 ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 4800 game_seconds 80 ", lines[3], StringComparison.Ordinal);
         Assert.All(Events(), e => Assert.StartsWith("GameAnalytics progression ", e, StringComparison.Ordinal));
     }
 
