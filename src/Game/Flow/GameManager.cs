@@ -211,6 +211,7 @@ public class GameManager : Singleton<GameManager>
     private IEnumerator CO_GetRewardedGold(int extra)
     {
         noThanksButton?.SetActive(false);
+        nextButton?.SetActive(false);
         yield return BetterWaitForSeconds.Wait(0.5f);
         var economy = PlayerEconomy.Instance;
         var icon = economy?.GetCurrencyVisual(CurrencyType.Gold)?.Image;
@@ -221,7 +222,8 @@ public class GameManager : Singleton<GameManager>
         }
         winScreen?.SetActive(false);
         yield return BetterWaitForSeconds.Wait(2f);
-        NextLevel();
+        // The player may have moved on already (the panel's own button): a level started since must stay.
+        if (gameState == GameState.End) NextLevel();
     }
 
     private IEnumerator CO_OpenNewLevel(int level)

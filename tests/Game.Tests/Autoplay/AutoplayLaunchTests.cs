@@ -51,9 +51,9 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         // the third level's end (its multiplier paid), not after it. Each level's gold is its kills' gold times
         // the multiplier the driver took (3) through a watched rewarded video.
         Assert.Equal(
-            ["level 1 won kills 6 gold 180 game_seconds 19.583", "level 2 won kills 10 gold 300 game_seconds 24.817", "level 3 won kills 14 gold 420 game_seconds 35.6"],
+            ["level 1 won kills 6 gold 180 game_seconds 19.583", "level 2 won kills 10 gold 300 game_seconds 24.317", "level 3 won kills 14 gold 420 game_seconds 35.1"],
             lines[..3]);
-        Assert.StartsWith("run frames 4800 game_seconds 80 wall_ms ", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 4740 game_seconds 79 wall_ms ", lines[^1], StringComparison.Ordinal);
         int gold = levels.Sum(m => int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(4, Read("Level"));
         Assert.Equal(gold, Read("Gold"));
