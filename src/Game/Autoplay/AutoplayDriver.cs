@@ -35,6 +35,7 @@ public sealed class AutoplayDriver
     private readonly ScriptedMomentsPlay _scripted;
     private readonly FinisherTapper _finisher = new();
     private readonly ConsentPlay _consent = new();
+    private readonly AdPlay _ads = new();
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -63,6 +64,11 @@ public sealed class AutoplayDriver
             _lastPhase = phase;
             _tapFrames = 0;
             Lift();
+        }
+        if (_ads.Drive(phase, _finger))
+        {
+            _down = false;
+            return;
         }
         switch (phase)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Interface;
 using Kestrum.Core;
+using TavlioSDK;
 
 /// <summary>
 /// The game scene as the autoplay driver sees it: the prompt, the level in play, the win and lose panels and the
@@ -25,7 +26,7 @@ public sealed class GameAutoplayView : IAutoplayView
                 case GameState.Playing:
                     return AutoplayPhase.Playing;
                 default:
-                    if (Shown(game.winScreen)) return AutoplayPhase.Won;
+                    if (Shown(game.winScreen)) return OfferOpen() ? AutoplayPhase.Offer : AutoplayPhase.Won;
                     if (Shown(game.loseScreen)) return AutoplayPhase.Lost;
                     return AutoplayPhase.Waiting;
             }
@@ -52,8 +53,16 @@ public sealed class GameAutoplayView : IAutoplayView
     public int Kills => LevelProgress.TryGetInstance(out var progress) ? progress.KilledZombieCount : 0;
 
     public int Gold => Phase == AutoplayPhase.Won && GameManager.TryGetInstance(out var game)
-        ? game.GoldToGainThisLevel + (ScrapCollector.TryGetInstance(out var scrap) ? scrap.GoldPaidThisLevel : 0)
+        ? game.GoldToGainThisLevel + game.RewardedGoldThisLevel + (ScrapCollector.TryGetInstance(out var scrap) ? scrap.GoldPaidThisLevel : 0)
         : 0;
+
+    // The multiplier's needle still runs, or a full-screen ad (and the reward it may pay) is not over yet.
+    private static bool OfferOpen()
+    {
+        if (TavlioAdvertising.IsVideoAdsShowing) return true;
+        var offer = GameObject.FindFirstObjectByType<MultiplyScrapReward>();
+        return offer is not null && offer.IsActiveAndEnabled && offer.IsNeedleRunning && !offer.rewardGranted;
+    }
 
     private static bool Shown(GameObject? obj) => obj is not null && obj.IsAlive() && obj.ActiveInHierarchy;
 

@@ -41,9 +41,12 @@ public class GameManager : Singleton<GameManager>
     [NonSerialized] private int goldToGainThisLevel;
     [NonSerialized] private GameState gameState;
     [NonSerialized] private bool onceButton;
+    [NonSerialized] private int rewardedGoldThisLevel;
 
     public GameState GameState => gameState;
     public int GoldToGainThisLevel => goldToGainThisLevel;
+    /// <summary>What the rewarded multiplier paid on top since the last win.</summary>
+    public int RewardedGoldThisLevel => rewardedGoldThisLevel;
 
     protected override void Start()
     {
@@ -71,6 +74,7 @@ public class GameManager : Singleton<GameManager>
         if (killCountText is not null) killCountText.text = string.Format(CultureInfo.InvariantCulture, "{0} x", kills);
         EventManager.SuccessLevel(SaveLoadManager.GetLevel());
         goldToGainThisLevel = unchecked(kills * (goldPerZombie?.Value ?? 0));
+        rewardedGoldThisLevel = 0;
         if (goldGainedThisLevelText is not null) goldGainedThisLevelText.text = MathExtentions.ConvertToKBM(goldToGainThisLevel);
         PlayerEconomy.Instance?.AddMoney(goldToGainThisLevel, CurrencyType.Gold);
         nextButton?.SetActive(true);
@@ -103,7 +107,17 @@ public class GameManager : Singleton<GameManager>
         if (levelEndGoldText is not null) levelEndGoldText.text = "+" + MathExtentions.ConvertToKBM(ExtraGold(goldToGainThisLevel, multiplyAmount));
     }
 
-    public void GetRewardedScraps(float multiplyAmount) => StartCoroutine(CO_GetRewardedGold(multiplyAmount));
+    /// <summary>
+    /// Pays the multiplier's extra gold at once (the caller's store transaction holds it together with the record
+    /// that the reward was paid); the coin burst and the move to the next level follow.
+    /// </summary>
+    public void GetRewardedScraps(float multiplyAmount)
+    {
+        int extra = ExtraGold(goldToGainThisLevel, multiplyAmount);
+        rewardedGoldThisLevel += extra;
+        PlayerEconomy.Instance?.AddMoney(extra, CurrencyType.Gold);
+        StartCoroutine(CO_GetRewardedGold(extra));
+    }
 
     public void StopBuyButtonNotification()
     {
@@ -195,13 +209,12 @@ public class GameManager : Singleton<GameManager>
         GameObject.Destroy(old);
     }
 
-    private IEnumerator CO_GetRewardedGold(float multiplyAmount)
+    private IEnumerator CO_GetRewardedGold(int extra)
     {
         noThanksButton?.SetActive(false);
+        nextButton?.SetActive(false);
         yield return BetterWaitForSeconds.Wait(0.5f);
-        int extra = ExtraGold(goldToGainThisLevel, multiplyAmount);
         var economy = PlayerEconomy.Instance;
-        economy?.AddMoney(extra, CurrencyType.Gold);
         var icon = economy?.GetCurrencyVisual(CurrencyType.Gold)?.Image;
         if (moneyBurst is not null && icon is not null)
         {
@@ -210,7 +223,8 @@ public class GameManager : Singleton<GameManager>
         }
         winScreen?.SetActive(false);
         yield return BetterWaitForSeconds.Wait(2f);
-        NextLevel();
+        // The player may have moved on already (the panel's own button): a level started since must stay.
+        if (gameState == GameState.End) NextLevel();
     }
 
     private IEnumerator CO_OpenNewLevel(int level)

@@ -1,4 +1,5 @@
 using TavlioSDK.Module.AdMobSDK;
+using TavlioSDK.Module.Advertising;
 using TavlioSDK.Module.Analytics;
 using TavlioSDK.Module.Att;
 using TavlioSDK.Module.Privacy;
@@ -27,6 +28,7 @@ public static class ConfigurationHooks
         (HookStage.AfterFirstSceneLoad, nameof(PrivacyPolicyModuleConfiguration), PrivacyPolicyModuleConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AdMobConfiguration), AdMobConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AttModuleConfiguration), AttModuleConfiguration.Configure),
+        (HookStage.BeforeFirstSceneLoad, nameof(AdvertisingModuleConfiguration), AdvertisingModuleConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(WebPresenterConfiguration), WebPresenterConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppsFlyerAnalyticsConfiguration), AppsFlyerAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(AppMetricaAnalyticsConfiguration), AppMetricaAnalyticsConfiguration.Configure),
@@ -34,6 +36,7 @@ public static class ConfigurationHooks
         (HookStage.AfterFirstSceneLoad, nameof(GameAnalyticsConfiguration), GameAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(FacebookAnalyticsConfiguration), FacebookAnalyticsConfiguration.Configure),
         (HookStage.AfterFirstSceneLoad, nameof(FacebookAdsAdapterConfiguration), FacebookAdsAdapterConfiguration.Configure),
+        (HookStage.AfterFirstSceneLoad, nameof(AppLovinConfiguration), AppLovinConfiguration.Configure),
     ];
 
     private static readonly List<(HookStage Stage, string Name, Action Hook)> s_registered = [];

@@ -47,7 +47,7 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, TavlioSDK.Outside.Consent.ConsentPlatformOptions.FileName), """{"region": "EEA"}""");
         var (code, lines) = Run("--headless", "--reset", "--data-dir", _folder, "--autoplay", "1");
         Assert.Equal(0, code);
-        Assert.StartsWith("level 1 won kills 6 gold 60 ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("level 1 won kills 6 gold 180 ", lines[0], StringComparison.Ordinal);
         Assert.Equal((1, 1, 2), (Read("TavlioGDPR"), Read("TavlioTcfGDPR"), Read("Tavlio.Cmp.FormNum")));
     }
 
@@ -59,15 +59,16 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         var levels = lines.Select(l => LevelLine().Match(l)).Where(m => m.Success).ToArray();
         Assert.Equal(["1 won", "2 won", "3 won"], levels.Select(m => $"{m.Groups[1]} {m.Groups[2]}"));
         // The same seed and the same finger give the same run, to the frame: the run ends before the frame after
-        // the third level's end, not after it. A fresh store first shows the privacy window: tapping Continue costs
-        // the first level two frames.
+        // the third level's end (its multiplier paid), not after it. Each level's gold is its kills' gold times
+        // the multiplier the driver took (3) through a watched rewarded video.
         Assert.Equal(
-            ["level 1 won kills 6 gold 60 game_seconds 13.267", "level 2 won kills 10 gold 100 game_seconds 16.5", "level 3 won kills 14 gold 140 game_seconds 23.817"],
+            ["level 1 won kills 6 gold 180 game_seconds 19.633", "level 2 won kills 10 gold 300 game_seconds 24.317", "level 3 won kills 14 gold 420 game_seconds 35.1"],
             lines[..3]);
-        Assert.StartsWith("run frames 3215 game_seconds 53.583 wall_ms ", lines[^1], StringComparison.Ordinal);
-        int kills = levels.Sum(m => int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.StartsWith("run frames 4743 game_seconds 79.05 wall_ms ", lines[^1], StringComparison.Ordinal);
+        int gold = levels.Sum(m => int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(4, Read("Level"));
-        Assert.Equal(kills * 10, Read("Gold"));
+        Assert.Equal(gold, Read("Gold"));
+        Assert.Equal(3, Read("Ads.LastPaidRewardRequest"));
 
         (code, lines) = Run("--headless", "--data-dir", _folder, "--autoplay", "1", "--passive");
         Assert.Equal(0, code);

@@ -123,6 +123,8 @@ public sealed class GameFlowTests
     public void The_win_panel_waits_a_second_only_when_an_interstitial_was_requested(int level, bool pacerAnswer, bool asked, float delay)
     {
         using var game = new GameScene(StoreAt(level));
+        // The scene's own ad pacing steps aside for the scripted one.
+        GameObject.Destroy(game.Root("Ad Manager"));
         var pacer = new GameObject(game.Context, "Ad Pacing").AddComponent<FakePacer>();
         pacer.Answer = pacerAnswer;
         game.TapPrompt();
@@ -278,7 +280,7 @@ public sealed class GameFlowTests
         Assert.Equal(extra, GameManager.ExtraGold(gold, multiplier));
 
     [Fact]
-    public void The_rewarded_multiplier_shows_then_pays_the_extra_with_a_burst_and_moves_on_two_seconds_later()
+    public void The_rewarded_multiplier_pays_the_extra_at_once_shows_a_burst_and_moves_on_two_seconds_later()
     {
         using var game = new GameScene(StoreAt(1));
         game.TapPrompt();
@@ -293,13 +295,15 @@ public sealed class GameFlowTests
         game.Manager.MultiplyScrapText(2.5f);
         Assert.Equal("+90", game.UiText("Win Panel/Multiplier/Extra"));
 
+        // Paid inside the call, so that the ad manager's store transaction holds it with the record of the payment.
         game.Manager.GetRewardedScraps(2.5f);
+        Assert.Equal(150, game.Context.Store.GetInt("Gold"));
+        Assert.Equal(90, game.Manager.RewardedGoldThisLevel);
         game.Host.Step();
         Assert.False(game.Shown("Win Panel/No Thanks Button"));
         game.Host.RunSeconds(0.45f);
-        Assert.Equal(60, game.Context.Store.GetInt("Gold"));
+        Assert.True(game.Shown("Win Panel"));
         game.Host.RunSeconds(0.1f);
-        Assert.Equal(150, game.Context.Store.GetInt("Gold"));
         Assert.False(game.Shown("Win Panel"));
         Assert.True(game.Shown("Money Burst/Amount"));
         Assert.Equal("+90", game.UiText("Money Burst/Amount"));

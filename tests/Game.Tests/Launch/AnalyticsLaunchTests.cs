@@ -7,7 +7,8 @@ namespace Game.Tests.Launch;
 
 /// <summary>
 /// What a headless autoplay run writes to the analytics event log with the shipped SDK settings (AppMetrica,
-/// AppsFlyer, OrvexAnalytics, GameAnalytics and Facebook on, no ads), and that analytics changes nothing of the play.
+/// AppsFlyer, OrvexAnalytics, GameAnalytics and Facebook on; the ad events are left out of the recording, since the
+/// ads have tests of their own), and that analytics changes nothing of the play.
 /// </summary>
 [Collection("Engine")]
 public sealed class AnalyticsLaunchTests : IDisposable
@@ -17,23 +18,36 @@ public sealed class AnalyticsLaunchTests : IDisposable
     [
         "Facebook fb_mobile_activate_app",
         "OrvexAnalytics application_start",
-        "OrvexAnalytics tv_sdk_init",
         "OrvexAnalytics conversion_info",
-        "AppMetrica game_start_level 1", "OrvexAnalytics game_start_level 1", "GameAnalytics progression Start level_1",
-        "AppMetrica game_complete_level 1", "OrvexAnalytics game_complete_level 1", "GameAnalytics progression Complete level_1",
-        "AppMetrica game_start_level 2", "OrvexAnalytics game_start_level 2", "GameAnalytics progression Start level_2",
-        "AppMetrica game_complete_level 2", "OrvexAnalytics game_complete_level 2", "GameAnalytics progression Complete level_2",
-        "AppMetrica game_start_level 3", "OrvexAnalytics game_start_level 3", "GameAnalytics progression Start level_3",
+        "OrvexAnalytics tv_sdk_init",
+        "AppMetrica game_start_level 1",
+        "OrvexAnalytics game_start_level 1",
+        "GameAnalytics progression Start level_1",
+        "AppMetrica game_complete_level 1",
+        "OrvexAnalytics game_complete_level 1",
+        "GameAnalytics progression Complete level_1",
+        "AppMetrica game_start_level 2",
+        "OrvexAnalytics game_start_level 2",
+        "GameAnalytics progression Start level_2",
         "OrvexAnalytics heartbeat",
-        "AppMetrica game_complete_level 3", "OrvexAnalytics game_complete_level 3", "GameAnalytics progression Complete level_3",
+        "AppMetrica game_complete_level 2",
+        "OrvexAnalytics game_complete_level 2",
+        "GameAnalytics progression Complete level_2",
+        "AppMetrica game_start_level 3",
+        "OrvexAnalytics game_start_level 3",
+        "GameAnalytics progression Start level_3",
+        "OrvexAnalytics heartbeat",
+        "AppMetrica game_complete_level 3",
+        "OrvexAnalytics game_complete_level 3",
+        "GameAnalytics progression Complete level_3",
     ];
 
     // From a fresh store: the first level includes the two frames of the privacy window's Continue tap.
     private static readonly string[] s_levelLines =
     [
-        "level 1 won kills 6 gold 60 game_seconds 13.267",
-        "level 2 won kills 10 gold 100 game_seconds 16.5",
-        "level 3 won kills 14 gold 140 game_seconds 23.817",
+        "level 1 won kills 6 gold 180 game_seconds 19.633",
+        "level 2 won kills 10 gold 300 game_seconds 24.317",
+        "level 3 won kills 14 gold 420 game_seconds 35.1",
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zombiebat-tests", Guid.NewGuid().ToString("N"));
@@ -68,6 +82,12 @@ public sealed class AnalyticsLaunchTests : IDisposable
         using var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder), new Engine.Diagnostics.GameLog());
         store.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
     }
+    private static string[] WithoutAds(string[] events) => events.Where(static e =>
+    {
+        string name = e[(e.IndexOf(' ', StringComparison.Ordinal) + 1)..];
+        return !name.StartsWith("ad_", StringComparison.Ordinal) && !name.StartsWith("med_sdk_init", StringComparison.Ordinal)
+            && !name.StartsWith("af_ad_", StringComparison.Ordinal);
+    }).ToArray();
 
     /// <summary>Each event as "service name", with the level of level reports.</summary>
     private string[] Events()
@@ -89,12 +109,13 @@ public sealed class AnalyticsLaunchTests : IDisposable
     {
         var lines = Run("--reset", "--autoplay", "3");
         Assert.Equal(s_levelLines, lines[..3]);
-        Assert.Equal(s_threeLevels, Events());
+        Assert.Equal(s_threeLevels, WithoutAds(Events()));
         var summary = AnalyticsEventLogSummary.Read(DataFolder.AnalyticsEventLogPath(_folder));
-        Assert.Equal((23, 0, 6), (summary.EventCount, summary.UnreadableLines, summary.Counts[("GameAnalytics", "progression")]));
+        Assert.Equal((0, 6), (summary.UnreadableLines, summary.Counts[("GameAnalytics", "progression")]));
+        Assert.Equal(3, summary.Counts[("OrvexAnalytics", "ad_reward_full")]);
 
         Run("--autoplay", "1", "--passive");
-        string[] second = Events()[s_threeLevels.Length..];
+        string[] second = WithoutAds(Events())[s_threeLevels.Length..];
         Assert.DoesNotContain(second, e => e.Contains("conversion_info", StringComparison.Ordinal));
         Assert.Contains("AppMetrica game_start_level 4", second);
         Assert.Contains("OrvexAnalytics game_fail_level 4", second);
@@ -113,7 +134,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
         };
         var lines = Run("--reset", "--autoplay", "3");
         Assert.Equal(s_levelLines, lines[..3]);
-        Assert.StartsWith("run frames 3215 game_seconds 53.583 ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 4743 game_seconds 79.05 ", lines[3], StringComparison.Ordinal);
         Assert.All(Events(), e => Assert.StartsWith("GameAnalytics progression ", e, StringComparison.Ordinal));
     }
 

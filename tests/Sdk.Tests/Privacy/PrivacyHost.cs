@@ -23,6 +23,8 @@ internal sealed class PrivacyHost : IDisposable
         Tavlio.Settings!.LoggingSettings.IsDebugBuild = true;
         // The flow's tests bind their own consent manager; the consent platform's tests switch the real one on.
         Tavlio.Settings.PrivacyPolicySettings.UseAdMobConsentForm = false;
+        // The advertising module's start (its mediation answers a frame later) is not what these tests watch.
+        Tavlio.Settings.CoreSettings.IsAdvertisingEnabled = false;
         SetScreen(width, height);
         Host.Context.Screen.Dpi = dpi;
         OutsideAnalytics.Current.EventLog.Appended += (service, name, properties) => Events.Add((service, name, properties));

@@ -29,6 +29,7 @@ public sealed class Settings : DataAsset
     internal IronSourceSettings _ironSourceSettings = new();
     internal AppLovinSdkSettings appLovinSdkSettings = new();
     internal AdMobSettings _adMobSettings = new();
+    internal TavlioSDK.Outside.SimulatedMediationSettings _simulatedMediationSettings = new();
 
     public CoreSettings CoreSettings => _coreSettings;
     public PrivacyPolicySettings PrivacyPolicySettings => _privacyPolicySettings;
@@ -44,4 +45,5 @@ public sealed class Settings : DataAsset
     public IronSourceSettings IronSourceSettings => _ironSourceSettings;
     public AppLovinSdkSettings AppLovinSdkSettings => appLovinSdkSettings;
     public AdMobSettings AdMobSettings => _adMobSettings;
+    public TavlioSDK.Outside.SimulatedMediationSettings SimulatedMediationSettings => _simulatedMediationSettings;
 }

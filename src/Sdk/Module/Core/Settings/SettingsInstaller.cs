@@ -36,5 +36,6 @@ public sealed class SettingsInstaller : AbstractServiceInstaller
         locator.Bind<AppLovinSdkSettings>().FromInstance(_settings.AppLovinSdkSettings);
         locator.Bind<IronSourceSettings>().FromInstance(_settings.IronSourceSettings);
         locator.Bind<AdMobSettings>().FromInstance(_settings.AdMobSettings);
+        locator.Bind<TavlioSDK.Outside.SimulatedMediationSettings>().FromInstance(_settings.SimulatedMediationSettings);
     }
 }

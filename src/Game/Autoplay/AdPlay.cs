@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Interface;
+using TavlioSDK;
+using TavlioSDK.Outside;
+
+/// <summary>
+/// What a player does about ads: closes a full-screen ad once its close button works (a rewarded video only after
+/// its countdown, so that it pays), waits while an ad finishes, and on the win panel takes the multiplier when the
+/// needle shows the best segment (or after a few seconds), once per win.
+/// </summary>
+public sealed class AdPlay
+{
+    /// <summary>Frames the driver waits for the best multiplier before it claims whatever the needle shows.</summary>
+    public const int ClaimPatienceFrames = 180;
+
+    private int _tapFrames;
+    private int _wonFrames;
+    private bool _claimed;
+    private int _holdFrames;
+
+    /// <summary>Acts for this frame; false when ads leave the finger to the driver.</summary>
+    public bool Drive(AutoplayPhase phase, Action<Vector2, bool> finger)
+    {
+        if (phase is not (AutoplayPhase.Offer or AutoplayPhase.Won))
+        {
+            _claimed = false;
+            _wonFrames = 0;
+        }
+        var panel = GameObject.FindFirstObjectByType<SimulatedAdPanel>();
+        if (panel is not null && panel.IsShowing)
+        {
+            bool ready = panel.CanClose && (!panel.IsRewarded || panel.CountdownFinished);
+            if (ready && panel.closeButton is not null) Tap(finger, Centre(panel.closeButton.GameObject));
+            else Idle(finger);
+            return true;
+        }
+        // The ad has gone but its close (and any reward) is still on its way.
+        if (TavlioAdvertising.IsVideoAdsShowing || _holdFrames > 0)
+        {
+            if (_holdFrames > 0) _holdFrames--;
+            Idle(finger);
+            return true;
+        }
+        if (phase != AutoplayPhase.Offer || _claimed) return phase == AutoplayPhase.Offer;
+        var offer = GameObject.FindFirstObjectByType<MultiplyScrapReward>();
+        var claim = offer?.GameObject.Transform.Find("Claim Button")?.GameObject;
+        if (offer is null || claim is null || !claim.ActiveInHierarchy || !offer.IsNeedleRunning) return true;
+        _wonFrames++;
+        if (offer.claimText?.text.EndsWith("×3", StringComparison.Ordinal) != true && _wonFrames < ClaimPatienceFrames)
+        {
+            Idle(finger);
+            return true;
+        }
+        if (Tap(finger, Centre(claim)))
+        {
+            _claimed = true;
+            // Give the request a moment to open its ad before the panel's other buttons are considered.
+            _holdFrames = 20;
+        }
+        return true;
+    }
+
+    // A press in one frame and the release in the next; true on the release.
+    private bool Tap(Action<Vector2, bool> finger, Vector2? at)
+    {
+        if (at is null)
+        {
+            Idle(finger);
+            return false;
+        }
+        bool press = _tapFrames++ % 2 == 0;
+        finger(at.Value, press);
+        return !press;
+    }
+
+    private void Idle(Action<Vector2, bool> finger)
+    {
+        if (_tapFrames % 2 == 1) finger(default, false);
+        _tapFrames = 0;
+    }
+
+    private static Vector2? Centre(GameObject obj)
+    {
+        var rect = obj.GetComponent<RectTransform>();
+        if (rect is null || !obj.ActiveInHierarchy) return null;
+        var r = rect.WorldRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+}

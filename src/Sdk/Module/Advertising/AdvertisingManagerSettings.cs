@@ -1,0 +1,6 @@
+namespace TavlioSDK.Module.Advertising;
+
+public sealed class AdvertisingManagerSettings : IAdvertisingManagerSettings
+{
+    public bool IsTrackingEnabled { get; init; }
+}

@@ -1,0 +1,6 @@
+namespace TavlioSDK.Module.Advertising;
+
+public interface IAdvertisingManagerSettings
+{
+    bool IsTrackingEnabled { get; }
+}

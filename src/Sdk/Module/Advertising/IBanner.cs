@@ -1,0 +1,8 @@
+namespace TavlioSDK.Module.Advertising;
+
+public interface IBanner : IEventAds
+{
+    bool IsBannerAvailable { get; }
+    void ShowBanner(string placementName);
+    void HideBanner();
+}

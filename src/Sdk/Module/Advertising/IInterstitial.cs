@@ -1,0 +1,7 @@
+namespace TavlioSDK.Module.Advertising;
+
+public interface IInterstitial : IEventAds
+{
+    bool IsInterstitialAvailable { get; }
+    void ShowInterstitial(string placementName);
+}

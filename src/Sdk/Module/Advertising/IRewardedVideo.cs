@@ -1,0 +1,7 @@
+namespace TavlioSDK.Module.Advertising;
+
+public interface IRewardedVideo : IEventAds
+{
+    bool IsVideoAvailable { get; }
+    void ShowVideo(string placementName);
+}

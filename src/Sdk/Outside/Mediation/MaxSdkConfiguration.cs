@@ -1,0 +1,3 @@
+namespace TavlioSDK.Outside;
+
+public sealed record MaxSdkConfiguration(bool IsSuccessfullyInitialized, string CountryCode);
