@@ -11,15 +11,16 @@ namespace ShopKillProbe;
 /// <summary>
 /// <c>buy FOLDER</c>: opens the store of the data folder, loads the shipped game scene, opens the shop and presses
 /// its buy button with the finger, prints "bought" in the frame the press lands and sleeps until killed, in the
-/// middle of the lottery.
+/// middle of the lottery. <c>reward FOLDER WHEN</c>: see <see cref="RewardProbe"/>.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 3 && args[0] == "reward") return RewardProbe.Run(args[1], args[2]);
         if (args.Length != 2 || args[0] != "buy")
         {
-            Console.Error.WriteLine("usage: ShopKillProbe buy FOLDER");
+            Console.Error.WriteLine("usage: ShopKillProbe buy FOLDER | reward FOLDER WHEN");
             return 2;
         }
         using var log = new GameLog { EchoLevel = LogType.Warning };

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using Engine.Storage;
 using Game.Tests.Flow;
 using Kestrum.Core;
@@ -10,7 +8,6 @@ namespace Game.Tests.Economy;
 [Collection("Engine")]
 public sealed class ShopKillTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -27,11 +24,10 @@ public sealed class ShopKillTests : IDisposable
             before.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
         }
 
-        using (var game = StartProbe("buy", _folder.Path))
+        using (var game = KillProbe.Start("buy", _folder.Path))
         {
-            Assert.Equal("bought", ReadLine(game));
-            game.Kill(); // SIGKILL: the lottery is half-way and nothing is closed.
-            game.WaitForExit();
+            Assert.Equal("bought", KillProbe.ReadLine(game));
+            KillProbe.Kill(game); // The lottery is half-way.
         }
 
         var store = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log);
@@ -49,25 +45,5 @@ public sealed class ShopKillTests : IDisposable
         Assert.Equal("Taped", restarted.Levels.ActiveLevel!.GetComponentInChildren<BatSkinManager>()!.CurrentBatSkin!.Name);
         Assert.Empty(log.Errors);
         Assert.Empty(restarted.Errors);
-    }
-
-    private static string? ReadLine(Process probe)
-    {
-        var line = probe.StandardOutput.ReadLineAsync();
-        if (line.Wait(Patience) && line.Result is not null) return line.Result;
-        probe.Kill();
-        Assert.Fail($"The probe bought nothing: {probe.StandardError.ReadToEnd()}");
-        return null;
-    }
-
-    private static Process StartProbe(params string[] args)
-    {
-        string dll = typeof(ShopKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .Single(a => a.Key == "ShopKillProbe").Value!;
-        Assert.True(File.Exists(dll), $"The probe is not built at {dll}.");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        return Process.Start(start)!;
     }
 }
