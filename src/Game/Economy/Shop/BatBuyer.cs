@@ -111,6 +111,33 @@ public class BatBuyer : Behaviour, IBatSkinStore
         StartCoroutine(CO_Unlock(due));
     }
 
+    /// <summary>
+    /// Unlocks the next skin of the purchase order without taking money, stored whole at once as a purchase is,
+    /// and shows it with the lottery; false when every skin is unlocked or the shop is switched off.
+    /// </summary>
+    public bool GiveFreeSkin()
+    {
+        if (batSkinList is null || AllSkinsUnlocked()) return false;
+        // A purchase still being shown is finished first, so the two cannot share the lottery.
+        if (dueSkin is not null)
+        {
+            StopAllCoroutines();
+            FinishUnlock();
+            if (AllSkinsUnlocked()) return false;
+        }
+        var due = Order[nextSkinToUnlockIndex];
+        using (Context.Store.BeginTransaction())
+        {
+            due.UnlockSkin();
+            nextSkinToUnlockIndex++;
+            SaveData();
+            Context.Store.SetInt(PersistedKeys.Selected_Bat_Skin, batSkinList.IndexOf(due));
+        }
+        dueSkin = due;
+        StartCoroutine(CO_Unlock(due));
+        return true;
+    }
+
     public void SelectTheSkin(BatSkin batSkin)
     {
         ArgumentNullException.ThrowIfNull(batSkin);

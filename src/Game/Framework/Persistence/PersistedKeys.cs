@@ -41,12 +41,14 @@ public static class PersistedKeys
     public const string Tavlio_InterstitialVideoCount = "Tavlio.InterstitialVideoCount";
     public const string Tavlio_RewardedVideoCount = "Tavlio.RewardedVideoCount";
 
-    /// <summary>Last level whose completion was reported.</summary>
     /// <summary>Number of rewarded requests made so far; each request takes the next number.</summary>
     public const string Ads_RewardRequestCount = "Ads.RewardRequestCount";
     /// <summary>The number of the last rewarded request whose reward was paid; written with the reward itself.</summary>
     public const string Ads_LastPaidRewardRequest = "Ads.LastPaidRewardRequest";
+    /// <summary>1 once the shop's free-skin offer has given its skin; written with the skin.</summary>
+    public const string Ads_FreeBatSkinGranted = "Ads.FreeBatSkinGranted";
 
+    /// <summary>Last level whose completion was reported.</summary>
     public const string CurrentNotifiedLevelCompleteKey = "CurrentNotifiedLevelCompleteKey";
 
     /// <summary>Hash of the last conversion data received; read only when present, flushed to disk at once.</summary>

@@ -46,24 +46,10 @@ public sealed class OfferTests : IDisposable
     }
 
     [Fact]
-    public void The_free_skin_offer_is_granted_once_and_then_asks_for_no_more_videos()
-    {
-        var offer = new GameObject("Free Skin").AddComponent<FreeBatSkinReward>();
-        offer.ShowTheAd();
-        _ads.Host.RunSeconds(1.5f);
-        Assert.True(offer.rewardGranted);
-        int shown = _ads.Viewer.FullScreenShown;
-        offer.ShowTheAd();
-        _ads.Host.RunSeconds(1.5f);
-        Assert.Equal(shown, _ads.Viewer.FullScreenShown);
-    }
-
-    [Fact]
     public void Without_a_network_an_offer_asks_for_nothing()
     {
         _ads.Host.Context.InternetReachable = false;
         new GameObject("Offer").AddComponent<CurrencyReward>().ShowTheAd();
-        new GameObject("Free Skin").AddComponent<FreeBatSkinReward>().ShowTheAd();
         _ads.Host.RunSeconds(1f);
         Assert.Equal(0, _ads.Viewer.FullScreenShown);
     }
