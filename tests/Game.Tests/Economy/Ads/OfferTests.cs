@@ -50,7 +50,55 @@ public sealed class OfferTests : IDisposable
     {
         _ads.Host.Context.InternetReachable = false;
         new GameObject("Offer").AddComponent<CurrencyReward>().ShowTheAd();
+        new GameObject("Troll Offer").AddComponent<TrollZombieReward>().ShowTheAd();
         _ads.Host.RunSeconds(1f);
         Assert.Equal(0, _ads.Viewer.FullScreenShown);
+    }
+
+    private TrollZombieReward TrollOffer()
+    {
+        var offer = new GameObject("Troll Offer").AddComponent<TrollZombieReward>();
+        offer.slowedTimeScale = 0.2f;
+        offer.offerTime = 3f;
+        offer.adPanel = new GameObject("Panel");
+        offer.adPanel.SetActive(false);
+        offer.noThanks = new GameObject("No Thanks");
+        return offer;
+    }
+
+    [Fact]
+    public void The_troll_offer_slows_time_shows_its_decline_after_real_seconds_and_a_skipped_video_restores_time_once()
+    {
+        var clock = _ads.Host.Context.Clock;
+        var offer = TrollOffer();
+        offer.EnterAdSequence();
+        Assert.Equal((0.2f, true, false), (clock.TimeScale, offer.adPanel!.ActiveSelf, offer.noThanks!.ActiveSelf));
+
+        double gameStart = clock.TimeAsDouble;
+        _ads.Host.RunUntil(() => offer.noThanks.ActiveSelf, 200);
+        Assert.True(offer.noThanks.ActiveSelf);
+        Assert.InRange(clock.TimeAsDouble - gameStart, 0.55, 0.7); // 3 real seconds at 0.2
+
+        _ads.Viewer.WatchesToEnd = static () => false;
+        offer.ShowTheAd();
+        _ads.Host.RunSeconds(1.5f);
+        Assert.Equal((1f, false, true, false), (clock.TimeScale, offer.adPanel.ActiveSelf, offer.once, offer.rewardGranted));
+        int shown = _ads.Viewer.FullScreenShown;
+        offer.ShowTheAd();
+        offer.EnterAdSequence();
+        _ads.Host.RunSeconds(1.5f);
+        Assert.Equal((shown, 1f, false), (_ads.Viewer.FullScreenShown, clock.TimeScale, offer.adPanel.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_watched_troll_video_is_granted_once_and_gives_time_back()
+    {
+        var clock = _ads.Host.Context.Clock;
+        var offer = TrollOffer();
+        offer.EnterAdSequence();
+        offer.ShowTheAd();
+        Assert.True(offer.once);
+        _ads.Host.RunSeconds(3f);
+        Assert.Equal((true, 1f, false), (offer.rewardGranted, clock.TimeScale, offer.adPanel!.ActiveSelf));
     }
 }
