@@ -46,9 +46,13 @@ public sealed class PropTemplates : ITemplateGenerator
 
     private static Obj Call(string component, string method) => new() { { "target", Ref(".") }, { "component", component }, { "method", method } };
 
-    private static Obj PropHit(int perSpeedZero = -1) => perSpeedZero == 0
-        ? new Obj { { "type", "PropHit" }, { "pushPerBatSpeed", Const(0) }, { "pushMin", Const(0) }, { "pushMax", Const(0) } }
-        : new Obj { { "type", "PropHit" }, { "pushPerBatSpeed", Const(0.6) }, { "pushMin", Const(6) }, { "pushMax", Const(14) } };
+    // A bat blow pushes a prop by the bat's speed times pushPerBatSpeed, kept between pushMin and pushMax.
+    private static Obj PropHit() => PropHit(0.6, 6, 14);
+
+    private static Obj PropHit(object perBatSpeed, object min, object max) => new()
+    {
+        { "type", "PropHit" }, { "pushPerBatSpeed", Const(perBatSpeed) }, { "pushMin", Const(min) }, { "pushMax", Const(max) },
+    };
 
     private static List<object?> Drawn(string primitive, string material, string color) => L(
         new Obj { { "type", "MeshFilter" }, { "primitive", primitive } },
@@ -134,7 +138,7 @@ public sealed class PropTemplates : ITemplateGenerator
         Write(output, Props + "Door.json", door, "A swinging door the player walks through.");
 
         // Bomb: struck by the bat it blows the bodies around it away and shakes the screen.
-        var bombHit = PropHit(0);
+        var bombHit = PropHit(0, 0, 0);
         bombHit["onHit"] = L(Call("Bomb", "Explode"), Call("FinisherHitSound", "PlaySingle"), Call("ScrapReward", "Report"));
         var bomb = new Obj
         {
