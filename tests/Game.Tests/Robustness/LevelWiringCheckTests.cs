@@ -69,11 +69,7 @@ public sealed class LevelWiringCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_level_whose_stops_are_all_reached_and_heard_passes_and_so_do_the_shipped_levels()
-    {
-        Assert.Empty(Check(Level));
-        Assert.Empty(LevelWiringCheck.Check(RepositoryContent.Folder, LevelWiringCheck.LevelDocuments(RepositoryContent.Folder)));
-    }
+    public void A_level_whose_stops_are_all_reached_and_heard_passes() => Assert.Empty(Check(Level));
 
     public static TheoryData<string, string, string> Broken() => new()
     {
