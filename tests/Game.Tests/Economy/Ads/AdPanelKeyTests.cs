@@ -1,4 +1,3 @@
-using Engine.Storage;
 using Kestrum.Core;
 using TavlioSDK;
 using TavlioSDK.Module.Advertising;
@@ -9,13 +8,7 @@ namespace Game.Tests.Economy.Ads;
 [Collection("Engine")]
 public sealed class AdPanelKeyTests
 {
-    private static LaunchedGame ShopGame()
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(PersistedKeys.Level, 3);
-        store.SetInt(PersistedKeys.Market_Unlocked, 1);
-        return new LaunchedGame(store);
-    }
+    private static LaunchedGame ShopGame() => new(LaunchedGame.ShopOpenStore());
 
     private static void Key(LaunchedGame game, string key)
     {

@@ -1,4 +1,3 @@
-using Engine.Storage;
 using Kestrum.Core;
 
 namespace Game.Tests.Economy.Ads;
@@ -12,9 +11,7 @@ public sealed class FreeGoldOfferTests
     [Fact]
     public void Each_watched_video_pays_the_gold_once_and_a_skipped_one_pays_nothing()
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(PersistedKeys.Level, 3);
-        store.SetInt(PersistedKeys.Market_Unlocked, 1);
+        var store = LaunchedGame.ShopOpenStore();
         store.SetInt("Gold", 40);
         using var game = new LaunchedGame(store);
         game.Press("Bat Buy Button");
