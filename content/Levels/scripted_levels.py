@@ -227,7 +227,8 @@ def runaway_offer(L, pts, points, guards):
     points.append({"rewardedPoint": True})
     points.append({"pickUpWeapon": True, "onWaitWeaponPick": asset("Events/Rifle/Wait Weapon Pick.json")})
     far = []
-    for j, (off, depth) in enumerate([(-2.2, 12.0), (2.6, 14.0)], start=1):
+    # Within the floor, which ends 9 m past the last stop.
+    for j, (off, depth) in enumerate([(-2.2, 6.5), (2.6, 8.0)], start=1):
         pos = [off, 0, pts[6][2] + depth]
         far.append(L.zombie(f"6.{j}", pos, norm([off, 0, depth]), overrides={".": {"Zombie": {"sniperTarget": True}}}))
     points.append({"zombiesToKill": far})
