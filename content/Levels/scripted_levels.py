@@ -65,6 +65,7 @@ class Level:
     def __init__(self, number, title, look="Day", speed=5, attack=6):
         self.number, self.title, self.look, self.speed, self.attack = number, title, look, speed, attack
         self.zombies, self.others, self.extra, self.listeners = [], [], [], []
+        self.player_children, self.path_fields = [], {}
         self.count = 0
 
     def zombie(self, key, pos, d, template=WALKER, overrides=None, components=None, holder=None, attack=None):
@@ -97,11 +98,12 @@ class Level:
             {"name": "Path", "components": [{"type": "Spline", "id": "path", "points": [v(p) for p in pts]}]},
             {"template": "Templates/Player/Player.json", "position": v(pts[0]),
              "overrides": {".": {"SplineFollower": {"spline": ref("#path")},
-                                 "Player": {"onTakeHit": asset("Events/Player Hit.json"), "onThrowableDone": asset("Events/Throwable Done.json")}}}},
+                                 "Player": {"onTakeHit": asset("Events/Player Hit.json"), "onThrowableDone": asset("Events/Throwable Done.json")}}},
+             **({"children": self.player_children} if self.player_children else {})},
             {"name": "Path Manager", "components": [
                 dict({"type": "PathManager", "spline": ref("#path"), "splineFollower": ref("Player"),
                       "zombieKillWaitDuration": const(1.0), "playerMoveSpeed": const(self.speed), "points": points},
-                     **({"pathPointSets": path_sets} if path_sets else {})),
+                     **({"pathPointSets": path_sets} if path_sets else {}), **self.path_fields),
                 listener(DIED, respond("Path Manager", "PathManager", "CheckIfPointCompleted")),
                 listener("Events/Throwable Done.json", respond("Path Manager", "PathManager", "ContinuePath")),
             ] + self.listeners},
@@ -198,23 +200,48 @@ def door_level(n, doors):
 
 
 def runaway_level(n):
-    L = Level(n, "a runaway chase: the troll zombie flees from station to station behind its guards", attack=6)
-    pts = straight(3)
+    L = Level(n, "a runaway chase: the troll zombie flees from station to station behind its guards, then an offer to throw the bat at it", attack=6)
+    pts = straight(6)
     points, guards = [], []
     for k, offs in enumerate([[0.0, -0.8], [0.0, 0.8], [0.0, -0.8, 0.8]], start=1):
         refs = L.stop_zombies(k, pts[k], FWD, offs)
         guards.append(refs[0])
         points.append({"zombiesToKill": refs})
+    runaway_offer(L, pts, points, guards)
     stations = [{"name": f"Station {k}", "position": v([0.7 if k % 2 else -0.7, 0, pts[k][2] + 3.2])} for k in (1, 2, 3)]
-    clips = ["Zombie Scream", "Zombie Scream", "Zombie Idle"]
+    stations.append({"name": "Station 4", "position": v([1.6, 0, pts[4][2] + 5.0])})
+    clips = ["Zombie Scream", "Zombie Scream", "Zombie Idle", "Zombie Idle"]
     troll = {"template": f"{S}/Troll Zombie Variant.json", "name": "Troll Zombie Variant", "position": stations[0]["position"],
              "rotation": [0, 180, 0],
              "overrides": {".": {"TrollZombie": {"targetZombies": [
                  {"waypoint": ref(f"Runaway/Station {k + 1}"), "zombie": {"ref": guards[k]["ref"], "component": "Zombie"},
-                  "animationToPlay": asset(f"Animation/Zombies/Clips/{clips[k]}.json")} for k in range(3)]}}}}
+                  "animationToPlay": asset(f"Animation/Zombies/Clips/{clips[k]}.json")} for k in range(4)]}}}}
     L.others.append({"name": "Runaway", "children": stations + [troll]})
     L.listeners.append(listener(DIED, respond("Runaway/Troll Zombie Variant", "TrollZombie", "CheckZombieIsDead")))
     L.write(pts, points)
+
+
+def runaway_offer(L, pts, points, guards):
+    # Stop 4 is rewarded: the offer either wins the level (No Thanks, a skipped video) or throws the bat at the
+    # runaway and walks on. The bat is gone then, so the rifle waits at stop 5 and its last two guards at stop 6.
+    points.append({"rewardedPoint": True})
+    points.append({"pickUpWeapon": True, "onWaitWeaponPick": asset("Events/Rifle/Wait Weapon Pick.json")})
+    far = []
+    # Within the floor, which ends 9 m past the last stop.
+    for j, (off, depth) in enumerate([(-2.2, 6.5), (2.6, 8.0)], start=1):
+        pos = [off, 0, pts[6][2] + depth]
+        far.append(L.zombie(f"6.{j}", pos, norm([off, 0, depth]), overrides={".": {"Zombie": {"sniperTarget": True}}}))
+    points.append({"zombiesToKill": far})
+    guards.append(far[0])
+    L.player_children.append({"template": "Templates/Weapons/Rifle.json", "id": "rifle", "active": False})
+    L.others += [
+        {"template": "Templates/Ads/Runaway Offer.json", "name": "Runaway Offer"},
+        {"template": "Templates/Weapons/Rifle Pick Up.json", "id": "pickUp", "position": v([2.4, 0, pts[5][2] + 5.0]), "rotation": [0, -20, 0],
+         "overrides": {".": {"SwitchWeapon": {"batRelated": [ref("Player/Bat")], "sniperRelated": [ref("#rifle")]}}}}]
+    L.path_fields["adReward"] = ref("Runaway Offer", "TrollZombieReward")
+    L.listeners += [listener("Events/Rifle/Wait Weapon Pick.json", respond("#pickUp", "PickUpWeapon", "PickUpEnabled")),
+                    # The pick-up stop has no zombies: it is cleared once the rifle is in hand.
+                    listener("Events/Rifle/Weapon Change Done.json", respond("Path Manager", "PathManager", "CheckIfPointCompleted"))]
 
 
 def bin_level(n):

@@ -40,6 +40,12 @@ public sealed class InputState
     public bool GetKey(string key) => _keysHeld.Contains(key);
     public bool GetKeyDown(string key) => _keysPressed.Contains(key);
 
+    /// <summary>
+    /// Answers this frame's press of <paramref name="key"/>: true when it went down, and code that reads it later
+    /// in the frame sees no press. An overlay over the whole screen takes its keys this way, as it takes clicks.
+    /// </summary>
+    public bool UseKeyDown(string key) => _keysPressed.Remove(key);
+
     /// <summary>Whether pointer input reaches the game this frame (the interface may claim a press).</summary>
     public bool PointerClaimedByInterface { get; set; }
 

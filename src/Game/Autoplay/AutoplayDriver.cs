@@ -36,6 +36,7 @@ public sealed class AutoplayDriver
     private readonly FinisherTapper _finisher = new();
     private readonly ConsentPlay _consent = new();
     private readonly AdPlay _ads = new();
+    private readonly RunawayOfferPlay _runaway = new();
 
     /// <param name="view">What the screen shows.</param>
     /// <param name="finger">Sets the finger for the coming frame: its position and whether it touches.</param>
@@ -78,7 +79,7 @@ public sealed class AutoplayDriver
                 Tap();
                 break;
             case AutoplayPhase.Playing when !_passive:
-                if (_finisher.Drive(_finger)) _down = false;
+                if (_finisher.Drive(_finger) || _runaway.Drive(_finger)) _down = false;
                 else Fight(context);
                 break;
             default:

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Content;
 using Engine.Routines;
 using Engine.Splines;
 using Kestrum.Core;
@@ -8,7 +9,7 @@ using Kestrum.Core;
 /// Carries the player from stop to stop along the level's spline: on arrival it fires the stop's actions, waits
 /// until the stop's zombies are dead, then walks on, and wins the level after the last stop.
 /// </summary>
-public class PathManager : Singleton<PathManager>
+public class PathManager : Singleton<PathManager>, IContentChecked
 {
     /// <summary>Walking speed of the throw approach, whatever the shared walking speed is.</summary>
     public const float ThrowApproachSpeed = 4f;
@@ -195,6 +196,27 @@ public class PathManager : Singleton<PathManager>
         }
         yield return BetterWaitForSeconds.Wait(zombieKillWaitDuration.Value * 0.5f);
         GameplayLinks.Of(Context).WinLevel();
+    }
+
+    /// <summary>
+    /// A rewarded stop has no zombies, so only its offer moves on: it needs an offer to enter, and a stop after it
+    /// for a watched video to walk on to.
+    /// </summary>
+    void IContentChecked.CheckContent(ContentChecks checks)
+    {
+        CheckRewardedStops(checks, points, nameof(points));
+        for (int s = 0; s < pathPointSets.Length; s++)
+            CheckRewardedStops(checks, pathPointSets[s]?.Points ?? [], $"{nameof(pathPointSets)}[{s}]");
+    }
+
+    private void CheckRewardedStops(ContentChecks checks, PathPoint[] stops, string field)
+    {
+        for (int i = 0; i < stops.Length; i++)
+        {
+            if (stops[i] is not { rewardedPoint: true }) continue;
+            if (adReward is null) checks.Fail(nameof(adReward), $"an offer to enter at the rewarded stop {field}[{i}]");
+            if (i == stops.Length - 1) checks.Fail(field, $"a stop after the rewarded stop {field}[{i}], for a watched video to walk on to");
+        }
     }
 
     private SplineFollower Follower() =>

@@ -24,6 +24,10 @@ public sealed class ContentCheckRefusalTests : IDisposable
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": -4, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": 1000000000, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },
         { "ProjectSettings.json", "BUILD_LIST", "[]", "$.buildList: a build list naming at least the scene to start" },
+        { "Levels/Level_8.json", "\"adReward\": {\n      \"ref\": \"Runaway Offer\",\n      \"component\": \"TrollZombieReward\"\n     }", "\"adReward\": null",
+            "$.children[3].components[0].adReward: an offer to enter at the rewarded stop points[3]" },
+        { "Levels/Level_8.json", "{\n       \"zombiesToKill\": [\n        {\n         \"ref\": \"#z6_1\"", "{\n       \"rewardedPoint\": true,\n       \"zombiesToKill\": [\n        {\n         \"ref\": \"#z6_1\"",
+            "$.children[3].components[0].points: a stop after the rewarded stop points[5], for a watched video to walk on to" },
     };
 
     [Theory]

@@ -111,8 +111,8 @@ public sealed class ScriptedLevelTests
         });
 
         Assert.True(Assert.Single(results).Won);
-        Assert.Equal([0, 1, 2], seen);
-        var last = stations[2].Waypoint!.Position;
+        Assert.Equal([0, 1, 2, 3], seen);
+        var last = stations[3].Waypoint!.Position;
         Assert.True(Vector3.Distance(troll.Transform.Position, new Vector3(last.X, 0, last.Z)) < 0.05f, troll.Transform.Position.ToString());
         Assert.False(troll.GetComponent<Zombie>()!.IsDead);
         Assert.Equal("Troll Zombie Variant", troll.GameObject.Name);

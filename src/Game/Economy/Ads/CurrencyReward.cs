@@ -15,6 +15,8 @@ public class CurrencyReward : AdReward
 
     protected override void Start()
     {
+        // A button inside a template cannot name the scene's coin burst; the game manager's is the one there is.
+        moneyBurst ??= GameManager.TryGetInstance(out var game) ? game.moneyBurst : null;
         if (rewardText is not null) rewardText.text = string.Format(CultureInfo.InvariantCulture, "Get +{0}", goldAmount.Value);
     }
 

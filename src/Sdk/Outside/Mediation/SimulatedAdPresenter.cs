@@ -18,6 +18,7 @@ public sealed class SimulatedAdPresenter : Behaviour, IAdPresenter
     [NonSerialized] private SimulatedAdPanel? _panel;
     [NonSerialized] private GameObject? _banner;
     [NonSerialized] private Text? _bannerText;
+    [NonSerialized] private SimulatedAdKeys? _keys;
 
     public SimulatedAdPanel? Panel => _panel;
     public GameObject? BannerStrip => _banner;
@@ -52,6 +53,12 @@ public sealed class SimulatedAdPresenter : Behaviour, IAdPresenter
 
     protected override void Update() => _sdk?.Advance(Context.Clock.UnscaledDeltaTime);
 
+    protected override void OnDestroy()
+    {
+        if (_keys is not null) Context.RemoveSystem(FrameStage.EarlyUpdate, _keys);
+        _keys = null;
+    }
+
     private void Build(GameObject root)
     {
         var panel = Node(root, "Advertisement", new Vector2(0, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
@@ -74,6 +81,8 @@ public sealed class SimulatedAdPresenter : Behaviour, IAdPresenter
         button.Clicked += ad.Close;
         panel.SetActive(false);
         _panel = ad;
+        _keys = new SimulatedAdKeys(ad);
+        Context.AddSystem(FrameStage.EarlyUpdate, _keys);
 
         var banner = Node(root, "Banner", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 60));
         banner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);

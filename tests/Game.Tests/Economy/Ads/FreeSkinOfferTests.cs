@@ -1,4 +1,3 @@
-using Engine.Storage;
 using Kestrum.Core;
 
 namespace Game.Tests.Economy.Ads;
@@ -9,18 +8,10 @@ public sealed class FreeSkinOfferTests
 {
     private const string Offer = "Bat Shop/Shop Panel/Frame/Free Skin Button";
 
-    private static MemoryKeyValueStore ShopOpenStore()
-    {
-        var store = new MemoryKeyValueStore();
-        store.SetInt(PersistedKeys.Level, 3);
-        store.SetInt(PersistedKeys.Market_Unlocked, 1);
-        return store;
-    }
-
     [Fact]
     public void A_skipped_video_gives_nothing_a_watched_one_unlocks_the_next_skin_free_and_the_offer_is_gone_for_good()
     {
-        var store = ShopOpenStore();
+        var store = LaunchedGame.ShopOpenStore();
         store.SetInt("Gold", 40);
         using (var game = new LaunchedGame(store))
         {
@@ -60,7 +51,7 @@ public sealed class FreeSkinOfferTests
     [Fact]
     public void With_every_skin_unlocked_the_offer_is_not_shown()
     {
-        var store = ShopOpenStore();
+        var store = LaunchedGame.ShopOpenStore();
         store.SetInt(PersistedKeys.Next_Bat_Skin_To_Unlock_Index, 7);
         using var game = new LaunchedGame(store);
         game.Press("Bat Buy Button");

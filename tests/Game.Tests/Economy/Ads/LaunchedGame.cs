@@ -33,6 +33,15 @@ internal sealed class LaunchedGame : IDisposable
         Host.RunSeconds(1f);
     }
 
+    /// <summary>A store at stored level 3 with the shop's button unlocked.</summary>
+    public static MemoryKeyValueStore ShopOpenStore()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PersistedKeys.Level, 3);
+        store.SetInt(PersistedKeys.Market_Unlocked, 1);
+        return store;
+    }
+
     public HeadlessHost Host { get; }
     public IReadOnlyList<string> Errors => _log.Errors;
 

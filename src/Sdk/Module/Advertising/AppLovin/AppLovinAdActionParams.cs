@@ -5,6 +5,28 @@ namespace TavlioSDK.Module.Advertising;
 /// <summary>The parameter record of AppLovin MAX events, filled from the mediation's ad information.</summary>
 public sealed class AppLovinAdActionParams : AbstractAdActionParams
 {
+    /// <summary>This record with the ad's details, when the event has an ad.</summary>
+    public AppLovinAdActionParams WithAd(MaxAdInfo? adInfo, string countryCode)
+    {
+        if (adInfo is not null) SetBaseParameters(adInfo, countryCode);
+        return this;
+    }
+
+    /// <summary>This record with the mediation's error.</summary>
+    public AppLovinAdActionParams WithError(MaxErrorInfo error)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        SetError(error.Code, error.ToString());
+        return this;
+    }
+
+    /// <summary>This record with the impression's revenue data.</summary>
+    public AppLovinAdActionParams WithImpression(MaxAdInfo adInfo, string countryCode)
+    {
+        SetImpressionParameters(adInfo, countryCode);
+        return this;
+    }
+
     public void SetBaseParameters(MaxAdInfo adInfo, string countryCode)
     {
         ArgumentNullException.ThrowIfNull(adInfo);

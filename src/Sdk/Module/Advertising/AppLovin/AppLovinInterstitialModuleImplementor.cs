@@ -1,5 +1,3 @@
-using System.Collections;
-using Engine.Routines;
 using TavlioSDK.Module.Core;
 using TavlioSDK.Outside;
 
@@ -10,17 +8,17 @@ public sealed class AppLovinInterstitialModuleImplementor : GenericInterstitialM
 {
     private AppLovinSdkSettings? _appLovinSettings;
     private string _adUnitId = "";
-    private int _retryAttempt;
-    private bool _isInterstitialAvailable;
-    private Routine? _loadRoutine;
+    private readonly AppLovinAdLoader _loader;
 
-    public int RetryAttempt => _retryAttempt;
-    public float? PendingReloadDelay { get; private set; }
+    public AppLovinInterstitialModuleImplementor() => _loader = new AppLovinAdLoader(RequestLoad, () => RoutineRunner);
+
+    public int RetryAttempt => _loader.RetryAttempt;
+    public float? PendingReloadDelay => _loader.PendingReloadDelay;
 
     private IMaxSdk Sdk => AdvertisingService!.Sdk;
     private string CountryCode => Sdk.Configuration?.CountryCode ?? "";
 
-    public override bool IsInterstitialAvailable => _isInterstitialAvailable && Sdk.IsInterstitialReady(_adUnitId);
+    public override bool IsInterstitialAvailable => _loader.IsLoaded && Sdk.IsInterstitialReady(_adUnitId);
 
     public override void ResolveDependencies(IServiceLocator serviceLocator)
     {
@@ -42,10 +40,10 @@ public sealed class AppLovinInterstitialModuleImplementor : GenericInterstitialM
         LoadInterstitial();
     }
 
-    public void LoadInterstitial()
+    public void LoadInterstitial() => _loader.Load();
+
+    private void RequestLoad()
     {
-        _isInterstitialAvailable = false;
-        PendingReloadDelay = null;
         Sdk.LoadInterstitial(_adUnitId);
         Invoke_OnAdRequested(Record(AdActionResultType.Unknown));
     }
@@ -62,27 +60,14 @@ public sealed class AppLovinInterstitialModuleImplementor : GenericInterstitialM
 
     private void OnLoaded(string unit, MaxAdInfo info)
     {
-        _isInterstitialAvailable = true;
-        _retryAttempt = 0;
+        _loader.Loaded();
         Invoke_OnAdRespond(Record(AdActionResultType.Success, info));
     }
 
     private void OnLoadFailed(string unit, MaxErrorInfo error)
     {
-        _isInterstitialAvailable = false;
-        if (_loadRoutine is not null) RoutineRunner?.StopRoutine(_loadRoutine);
-        _retryAttempt++;
-        float delay = LoadRetryDelay.Seconds(_retryAttempt);
-        PendingReloadDelay = delay;
-        _loadRoutine = RoutineRunner?.StartRoutine(Reload(), delay);
+        _loader.LoadFailed();
         Invoke_OnAdRespond(ErrorRecord(error, null));
-    }
-
-    private IEnumerator Reload()
-    {
-        _loadRoutine = null;
-        LoadInterstitial();
-        yield break;
     }
 
     private void OnDisplayed(string unit, MaxAdInfo info) => Invoke_OnAdShow(Record(AdActionResultType.Success, info));
@@ -103,24 +88,12 @@ public sealed class AppLovinInterstitialModuleImplementor : GenericInterstitialM
         LoadInterstitial();
     }
 
-    private void OnRevenuePaid(string unit, MaxAdInfo info)
-    {
-        var p = CreateAdActionParameters<AppLovinAdActionParams>(AdActionResultType.Unknown);
-        p.SetImpressionParameters(info, CountryCode);
-        Invoke_OnImpressionDataReceive(p);
-    }
+    private void OnRevenuePaid(string unit, MaxAdInfo info) =>
+        Invoke_OnImpressionDataReceive(Record(AdActionResultType.Unknown).WithImpression(info, CountryCode));
 
-    private AppLovinAdActionParams Record(AdActionResultType result, MaxAdInfo? info = null)
-    {
-        var p = CreateAdActionParameters<AppLovinAdActionParams>(result);
-        if (info is not null) p.SetBaseParameters(info, CountryCode);
-        return p;
-    }
+    private AppLovinAdActionParams Record(AdActionResultType result, MaxAdInfo? info = null) =>
+        CreateAdActionParameters<AppLovinAdActionParams>(result).WithAd(info, CountryCode);
 
-    private AppLovinAdActionParams ErrorRecord(MaxErrorInfo error, MaxAdInfo? info)
-    {
-        var p = Record(AdActionResultType.Error, info);
-        p.SetError(error.Code, error.ToString());
-        return p;
-    }
+    private AppLovinAdActionParams ErrorRecord(MaxErrorInfo error, MaxAdInfo? info) =>
+        Record(AdActionResultType.Error, info).WithError(error);
 }
