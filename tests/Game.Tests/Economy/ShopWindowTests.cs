@@ -12,7 +12,7 @@ namespace Game.Tests.Economy;
 
 /// <summary>
 /// The shop in the real window: "shop-open.png" is the panel as opened with gold for the next skin (the buy
-/// button shines), "shop-lottery.png" the panel a second into the lottery of the fourth purchase,
+/// button shines), "shop-lottery.png" the panel early in the lottery of the fourth purchase,
 /// "level-with-bought-skin.png" level 3 played by the autoplay driver with the skin that purchase bought.
 /// </summary>
 [Collection("Engine")]
@@ -96,9 +96,11 @@ public sealed class ShopWindowTests
             finger = press ?? finger;
             c.Input.SetPointer(0, finger, press is not null);
             shop ??= Engine.Core.GameObject.FindFirstObjectByType<BatBuyer>();
-            if (frame == 23 + 70)
+            // The first frame a little after the press that shows the lottery running: a fixed frame number
+            // misses it when a loaded machine draws few, long frames and the lottery is over by then.
+            if (frame >= 30 && shop!.Unlocking && shop.LockedSkins.Any(s => s.BatSkinUI!.Highlighted))
             {
-                midLottery = shop!.Unlocking && shop.LockedSkins.Any(s => s.BatSkinUI!.Highlighted);
+                midLottery = true;
                 c.RequestQuit();
             }
         });
