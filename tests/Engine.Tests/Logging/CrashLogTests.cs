@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 
-namespace Engine.Tests.Diagnostics;
+namespace Engine.Tests.Logging;
 
 public sealed class CrashLogTests
 {
