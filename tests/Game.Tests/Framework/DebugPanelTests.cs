@@ -50,6 +50,12 @@ public class DebugPanelTests
         Open(developer);
         Assert.True(developer.Shown(Panel + "/Bat Tuning")); // the bat tuning panel follows the same switch
         Assert.Empty(Overlay(developer)); // the overlays step aside while the panel is open
+
+        developer.Context.Input.PressKey("Escape"); // Esc closes the panel, as it closes any other
+        developer.Host.Step();
+        Assert.False(developer.Shown(Panel));
+        Assert.False(developer.Shown("Settings Menu"));
+        Assert.Contains("Count: 0", Overlay(developer));
     }
 
     [Theory]
