@@ -28,11 +28,12 @@ internal static partial class CommandLine
         };
         var logLevel = new Option<string>("--log-level") { Description = "info, warning or error.", DefaultValueFactory = _ => "warning" };
         logLevel.AcceptOnlyFromAmong("info", "warning", "error");
+        var dev = new Option<bool>("--dev") { Description = "Developer tools: the debug panel, the crash-log overlay, the frame and physics overlays." };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every shipped content document, report what fails and exit (0: all load)." };
 
         var root = new RootCommand("Zombie Bat: smash zombies with a bat that follows your finger.")
         {
-            dataDir, reset, headless, frames, seconds, scene, level, window, screenshot, autoplay, passive, seed, logLevel, checkContent,
+            dataDir, reset, headless, frames, seconds, scene, level, window, screenshot, autoplay, passive, seed, logLevel, checkContent, dev,
         };
         root.Validators.Add(result =>
         {
@@ -65,6 +66,7 @@ internal static partial class CommandLine
             Seed = parse.GetValue(seed),
             LogLevel = parse.GetValue(logLevel) ?? "warning",
             CheckContent = parse.GetValue(checkContent),
+            Dev = parse.GetValue(dev),
         }));
         return root;
     }

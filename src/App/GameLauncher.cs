@@ -83,6 +83,7 @@ internal static class GameLauncher
     private static void AddLaunchSystems(EngineContext context, LaunchOptions options)
     {
         context.SetService(GameIdentity.Product);
+        if (options.Dev) GameplayLinks.Of(context).DeveloperTools = true;
         if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
     }
 

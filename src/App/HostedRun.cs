@@ -20,6 +20,7 @@ internal static class HostedRun
     {
         var context = host.Context;
         host.Limits = limits;
+        using var unhandled = new UnhandledExceptionReport(context.Log);
         using var autoplay = options.Autoplay is { } levels
             ? new AutoplaySession(host, new GameAutoplayView(), levels, options.Passive)
             : null;

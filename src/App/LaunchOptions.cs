@@ -17,4 +17,5 @@ internal sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public string LogLevel { get; init; } = "warning";
     public bool CheckContent { get; init; }
+    public bool Dev { get; init; }
 }

@@ -220,24 +220,47 @@ public sealed class InterfaceDrawLayer : IDrawLayer, IDisposable
         {
             var e = entries[i];
             var r = new Rectangle(e.Rect.X, _height - e.Rect.YMax, e.Rect.Width, e.Rect.Height);
+            if (e.Kind == ImmediateGuiKind.Graph)
+            {
+                DrawGraph(e, r);
+                continue;
+            }
             if (e.Kind == ImmediateGuiKind.Button)
             {
                 Raylib.DrawRectangleRec(r, e.Hovered ? new RlColor(90, 96, 110, 235) : new RlColor(50, 54, 64, 235));
                 Raylib.DrawRectangleLinesEx(r, 1f, new RlColor(200, 204, 214, 255));
             }
             else Raylib.DrawRectangleRec(r, new RlColor(0, 0, 0, 140));
+            var shown = e.Shown;
             float width = 0f;
-            for (int k = 0; k < e.Text.Length; k++) width += _fonts.Advance(null, gui.FontSize, e.Text[k]);
+            for (int k = 0; k < shown.Length; k++) width += _fonts.Advance(null, gui.FontSize, shown[k]);
             float x = e.Kind == ImmediateGuiKind.Button ? r.X + (r.Width - width) * 0.5f : r.X + 6f;
             float y = r.Y + (r.Height - gui.FontSize) * 0.5f;
             var color = ToRaylib(e.Color);
-            for (int k = 0; k < e.Text.Length; k++)
+            for (int k = 0; k < shown.Length; k++)
             {
-                char c = e.Text[k];
+                char c = shown[k];
                 if (c != ' ') Raylib.DrawTextCodepoint(font, c, new Vector2(x, y), gui.FontSize, color);
                 x += _fonts.Advance(null, gui.FontSize, c);
             }
         }
+    }
+
+    private static void DrawGraph(ImmediateGuiEntry e, Rectangle r)
+    {
+        Raylib.DrawRectangleRec(r, new RlColor(0, 0, 0, 140));
+        var values = e.Values.Span;
+        if (values.Length == 0) return;
+        float bar = r.Width / values.Length;
+        var color = ToRaylib(e.Color);
+        for (int i = 0; i < values.Length; i++)
+        {
+            float h = Math.Clamp(values[i] / e.Max, 0f, 1f) * r.Height;
+            if (h <= 0f) continue;
+            Raylib.DrawRectangleRec(new Rectangle(r.X + i * bar, r.Y + r.Height - h, MathF.Max(1f, bar - 0.5f), h), color);
+        }
+        // The line at half the scale reads as the budget mark.
+        Raylib.DrawLineEx(new Vector2(r.X, r.Y + r.Height * 0.5f), new Vector2(r.X + r.Width, r.Y + r.Height * 0.5f), 1f, new RlColor(255, 255, 255, 90));
     }
 
     public void Dispose()

@@ -14,16 +14,31 @@ public enum ImmediateGuiKind
 {
     Label,
     Button,
+    /// <summary>A row of bars, one per value, scaled so that <see cref="ImmediateGuiEntry.Max"/> fills the height.</summary>
+    Graph,
 }
 
 /// <summary>One control of this frame, in screen pixels (bottom-left origin).</summary>
-public readonly record struct ImmediateGuiEntry(ImmediateGuiKind Kind, InterfaceRect Rect, string Text, Color Color, bool Hovered);
+public readonly record struct ImmediateGuiEntry(ImmediateGuiKind Kind, InterfaceRect Rect, string Text, Color Color, bool Hovered)
+{
+    /// <summary>Text written into the GUI's own buffer this frame (labels made from spans); empty for string labels.</summary>
+    public ReadOnlyMemory<char> Chars { get; init; }
+
+    /// <summary>A graph's values, oldest first (valid for this frame only).</summary>
+    public ReadOnlyMemory<float> Values { get; init; }
+
+    /// <summary>The value a graph's bar reaches its full height at.</summary>
+    public float Max { get; init; }
+
+    /// <summary>The characters to draw, whichever way the label was made.</summary>
+    public ReadOnlySpan<char> Shown => Chars.IsEmpty ? Text.AsSpan() : Chars.Span;
+}
 
 /// <summary>
 /// Immediate-mode controls for developer overlays: labels and buttons laid out top to bottom from the
 /// upper-left corner, asked for again every frame by their clients (components register with
 /// <see cref="Register"/>). <see cref="Button"/> returns true in the frame a press that began on it ends on it.
-/// Drawn above every canvas; a press that begins on one of its controls is kept from the game.
+/// Drawn above every canvas; a press that begins on one of its buttons is kept from the game.
 /// </summary>
 public sealed class ImmediateGui
 {
@@ -34,6 +49,11 @@ public sealed class ImmediateGui
     private float _areaX;
     private Vector2? _pressStart;
     private Vector2? _clickEnd;
+    // Per-frame copies of span labels and graph values, so that overlays that change every frame allocate nothing.
+    private char[] _chars = new char[2048];
+    private int _charsUsed;
+    private float[] _values = new float[512];
+    private int _valuesUsed;
 
     internal ImmediateGui(EngineContext context) => _context = context;
 
@@ -60,6 +80,38 @@ public sealed class ImmediateGui
 
     public void Label(string text, Color? color = null) => Add(ImmediateGuiKind.Label, text, color ?? Color.White);
 
+    /// <summary>A label of characters the caller formatted into a span (copied, so the span may be reused at once).</summary>
+    public void Label(ReadOnlySpan<char> text, Color? color = null)
+    {
+        var chars = Reserve(ref _chars, ref _charsUsed, text.Length);
+        text.CopyTo(chars.Span);
+        var rect = Place(ImmediateGuiKind.Label);
+        _entries.Add(new ImmediateGuiEntry(ImmediateGuiKind.Label, rect, "", color ?? Color.White, false) { Chars = chars });
+    }
+
+    /// <summary>Bars of <paramref name="values"/> (oldest first) across the column, <paramref name="height"/> pixels high.</summary>
+    public void Graph(ReadOnlySpan<float> values, float max, Color color, float height = 48f)
+    {
+        var copy = Reserve(ref _values, ref _valuesUsed, values.Length);
+        values.CopyTo(copy.Span);
+        var rect = new InterfaceRect(_cursor.X, _cursor.Y - height, Width, height);
+        _cursor.Y -= height + 4f;
+        _entries.Add(new ImmediateGuiEntry(ImmediateGuiKind.Graph, rect, "", color, false) { Values = copy, Max = max > 0f ? max : 1f });
+    }
+
+    private static Memory<T> Reserve<T>(ref T[] buffer, ref int used, int length)
+    {
+        if (used + length > buffer.Length)
+        {
+            // Earlier entries keep the old buffer alive for this frame; the new one serves from now on.
+            buffer = new T[Math.Max(buffer.Length * 2, length)];
+            used = 0;
+        }
+        var slice = buffer.AsMemory(used, length);
+        used += length;
+        return slice;
+    }
+
     public bool Button(string text)
     {
         var rect = Add(ImmediateGuiKind.Button, text, Color.White);
@@ -68,20 +120,29 @@ public sealed class ImmediateGui
 
     public void Space(float pixels) => _cursor.Y -= pixels;
 
-    private InterfaceRect Add(ImmediateGuiKind kind, string text, Color color)
+    private InterfaceRect Place(ImmediateGuiKind kind)
     {
         float h = FontSize * (kind == ImmediateGuiKind.Button ? 1.8f : 1.4f);
         var rect = new InterfaceRect(_cursor.X, _cursor.Y - h, Width, h);
         _cursor.Y -= h + 4f;
+        return rect;
+    }
+
+    private InterfaceRect Add(ImmediateGuiKind kind, string text, Color color)
+    {
+        var rect = Place(kind);
         bool hovered = kind == ImmediateGuiKind.Button && rect.Contains(_context.Input.PointerPosition);
         _entries.Add(new ImmediateGuiEntry(kind, rect, text ?? "", color, hovered));
         return rect;
     }
 
-    /// <summary>Whether a point is on one of last frame's controls (routing runs before this frame's are made).</summary>
+    /// <summary>
+    /// Whether a point is on one of last frame's buttons (routing runs before this frame's are made). Labels and
+    /// graphs only show things, so a press on them stays the game's: an overlay must not take the bat away.
+    /// </summary>
     internal bool Covers(Vector2 p)
     {
-        for (int i = 0; i < _entries.Count; i++) if (_entries[i].Rect.Contains(p)) return true;
+        for (int i = 0; i < _entries.Count; i++) if (_entries[i].Kind == ImmediateGuiKind.Button && _entries[i].Rect.Contains(p)) return true;
         return false;
     }
 
@@ -92,6 +153,8 @@ public sealed class ImmediateGui
     internal void Run()
     {
         _entries.Clear();
+        _charsUsed = 0;
+        _valuesUsed = 0;
         _areaX = Margin;
         _cursor = new Vector2(_areaX, _context.Screen.Height - Margin);
         for (int i = 0; i < _clients.Count; i++)

@@ -110,6 +110,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Bodies the solver moves now; the other <see cref="BodyCount"/> minus these are asleep. Counted on each call.</summary>
+    public int AwakeBodyCount()
+    {
+        int awake = 0;
+        for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i].IsSleeping) awake++;
+        return awake;
+    }
+
     // ---- the step ---------------------------------------------------------------------------------------
 
     void IFixedStepSystem.Step(EngineContext context, float fixedDeltaTime) => Step(fixedDeltaTime);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Interface;
+using Kestrum.Core;
 
 /// <summary>
 /// A developer panel that edits the bat's feel while playing: it shows the four <see cref="BatConfig"/> values
@@ -16,7 +17,7 @@ public class SensitivityTest : Behaviour
 
     protected override void Start()
     {
-        if (!GameplayLinks.Of(Context).DeveloperTools || batConfig is null)
+        if (!DeveloperSwitch.IsOn(Context) || batConfig is null)
         {
             GameObject.SetActive(false);
             return;

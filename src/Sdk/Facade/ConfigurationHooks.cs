@@ -71,7 +71,7 @@ public static class ConfigurationHooks
         try { entry.Hook(); }
         catch (Exception ex)
         {
-            Tavlio.Logger.LogError($"Configuration hook {entry.Name} failed: {ex.GetType().Name}: {ex.Message}");
+            Tavlio.Logger.LogException(ex, $"Configuration hook {entry.Name} failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 }

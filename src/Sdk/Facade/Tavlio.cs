@@ -149,7 +149,7 @@ public sealed class Tavlio : Behaviour
         catch (Exception ex)
         {
             // One faulty subscriber must not keep the others (the loading screen among them) from hearing it.
-            Logger.LogError($"OnInitialized handler failed: {ex.GetType().Name}: {ex.Message}");
+            Logger.LogException(ex, $"OnInitialized handler failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

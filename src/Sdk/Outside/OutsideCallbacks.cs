@@ -34,7 +34,7 @@ public sealed class OutsideCallbacks : IFrameSystem
             try { _due[i](); }
             catch (Exception ex)
             {
-                context.Log.Error($"An outside client's callback failed: {ex.GetType().Name}: {ex.Message}");
+                context.Log.Write($"An outside client's callback failed: {ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? "", Engine.Diagnostics.LogType.Exception);
             }
         }
         _due.Clear();

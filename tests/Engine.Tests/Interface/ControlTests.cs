@@ -26,6 +26,27 @@ internal sealed class DebugOverlay : Behaviour, IImmediateGuiClient
     }
 }
 
+internal sealed class MeterOverlay : Behaviour, IImmediateGuiClient
+{
+    private readonly char[] _line = new char[32];
+    private readonly float[] _samples = [1f, 4f, 2f];
+    public int Frame;
+
+    protected internal override void OnEnable() => Engine.Interface.InterfaceSystem.Of(Context).Immediate.Register(this);
+
+    public void OnGui(ImmediateGui gui)
+    {
+        Frame++;
+        Frame.TryFormat(_line, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        gui.Label(_line.AsSpan(0, n));
+        // The caller's buffer is reused at once: the label keeps what it had when drawn.
+        _line.AsSpan().Fill('#');
+        _samples[0] = 1f;
+        gui.Graph(_samples, 4f, Engine.Mathematics.Color.White, 40f);
+        _samples[0] = 99f;
+    }
+}
+
 [Collection("Engine")]
 public class ControlTests
 {
@@ -178,6 +199,28 @@ public class ControlTests
         overlay.Enabled = false;
         f.Host.Step();
         Assert.Empty(ui.Entries);
+    }
+
+    [Fact]
+    public void Immediate_labels_from_spans_and_graphs_keep_their_frames_values_and_let_presses_through_to_the_game()
+    {
+        using var f = new InterfaceFixture();
+        var overlay = new GameObject(f.Host.Context, "Meters").AddComponent<MeterOverlay>();
+        var probe = new GameObject(f.Host.Context, "Game").AddComponent<GameInputProbe>();
+        f.Host.Step(3);
+        var ui = f.Ui.Immediate;
+        Assert.Equal("3", ui.Entries[0].Shown.ToString());
+        Assert.Equal(ImmediateGuiKind.Graph, ui.Entries[1].Kind);
+        Assert.Equal([1f, 4f, 2f], ui.Entries[1].Values.ToArray());
+        Assert.Equal(4f, ui.Entries[1].Max);
+
+        // Shows only: a press on the overlay's label or graph stays the game's (the bat must not stop there).
+        f.Host.Tap(ui.Entries[0].Rect.Center);
+        f.Host.Tap(ui.Entries[1].Rect.Center);
+        Assert.NotEmpty(probe.Seen);
+        Assert.All(probe.Seen, static s => Assert.StartsWith("game:", s));
+        Assert.Equal("7", ui.Entries[0].Shown.ToString());
+        Assert.Equal(7, overlay.Frame);
     }
 
     [Fact]

@@ -74,4 +74,22 @@ public sealed class GameEventTests
         world.Host.Step();
         Assert.Empty(gameEvent.Listeners);
     }
+
+    [Fact]
+    public void A_faulty_response_is_logged_and_the_other_listeners_still_hear_the_event()
+    {
+        using var world = new TestWorld();
+        var gameEvent = new GameEvent { Name = "Zombie Died" };
+        var journal = new List<string>();
+        Listen(gameEvent, "A", journal);
+        Listen(gameEvent, "Faulty", journal).Response.AddListener(static () => throw new InvalidOperationException("no kill bar"));
+        Listen(gameEvent, "C", journal);
+
+        gameEvent.Raise();
+
+        Assert.Equal(["C", "Faulty", "A"], journal);
+        var error = Assert.Single(world.Errors);
+        Assert.Contains("no kill bar", error, StringComparison.Ordinal);
+        Assert.Contains("response to Zombie Died", error, StringComparison.Ordinal);
+    }
 }

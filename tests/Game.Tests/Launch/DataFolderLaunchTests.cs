@@ -43,6 +43,21 @@ public sealed class DataFolderLaunchTests : IDisposable
     }
 
     [Fact]
+    public void A_run_opens_the_crash_log_from_its_first_scene_and_keeps_the_last_runs_report_beside_it()
+    {
+        Directory.CreateDirectory(_folder);
+        string crashLog = DataFolder.CrashLogPath(_folder);
+        File.WriteAllText(crashLog, "2026-01-01T00:00:00.000Z Exception: what ended the last run\n   at Somewhere()\n");
+
+        Assert.Equal(0, Run());
+        Assert.Equal(0, Run("--dev"));
+
+        Assert.True(File.Exists(crashLog));
+        Assert.Equal(0, new FileInfo(crashLog).Length); // these runs went well
+        Assert.Contains("what ended the last run", File.ReadAllText(Engine.Diagnostics.CrashLog.RotatedPath(crashLog, 1)));
+    }
+
+    [Fact]
     public void A_damaged_save_is_moved_aside_and_reported_in_the_log_file_and_the_run_goes_on()
     {
         Directory.CreateDirectory(_folder);

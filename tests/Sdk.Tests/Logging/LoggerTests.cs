@@ -41,6 +41,21 @@ public sealed class LoggerTests
         Assert.Equal([(LogType.Warning, "Tavlio:W: careful")], _engineLog.Entries);
     }
 
+    [Fact]
+    public void A_failure_with_its_exception_reaches_the_engine_log_as_an_exception_with_the_stack_at_any_level()
+    {
+        _logger.SetLogLevel(LogLevel.Error);
+        var stacks = new List<string>();
+        _engineLog.Log.MessageReceived += (_, stack, type) => { if (type == LogType.Exception) stacks.Add(stack); };
+        try { Thrower(); }
+        catch (InvalidOperationException ex) { _logger.LogException(ex, "Installer X failed: broke"); }
+
+        Assert.Equal([(LogType.Exception, "Tavlio:E: Installer X failed: broke")], _engineLog.Entries);
+        Assert.Contains(nameof(Thrower), Assert.Single(stacks), StringComparison.Ordinal);
+    }
+
+    private static void Thrower() => throw new InvalidOperationException("broke");
+
     [Theory]
     [InlineData(LogColor.Yellow, "<color=#FFEB04>Tavlio:I: text</color>")]
     [InlineData("", "Tavlio:I: text")]

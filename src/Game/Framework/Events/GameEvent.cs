@@ -20,7 +20,10 @@ public class GameEvent : DataAsset
         {
             // A response may unregister several listeners at once; step over the indices that vanished.
             if (i >= listeners.Count) continue;
-            listeners[i].OnEventRaised();
+            var listener = listeners[i];
+            // One faulty response is logged and the other listeners still hear the event.
+            try { listener.OnEventRaised(); }
+            catch (Exception ex) { listener.Context.Log.Exception(ex, listener, $"response to {Name}"); }
         }
     }
 

@@ -28,6 +28,9 @@ public static class PersistedKeys
     /// <summary>Debug panel: 1 when all skins were unlocked there.</summary>
     public const string Debug_Skins_Unlocked = "Debug_Skins_Unlocked";
 
+    /// <summary>1 on a developer's machine: the debug panel and the developer overlays show at every start.</summary>
+    public const string Developer_Tools = "Developer_Tools";
+
     /// <summary>1 when the privacy policy was accepted.</summary>
     public const string TavlioGDPR = "TavlioGDPR";
 

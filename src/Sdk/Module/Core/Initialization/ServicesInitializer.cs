@@ -63,7 +63,7 @@ public abstract class ServicesInitializer : IInitializationResultNotifier
             }
             catch (Exception ex)
             {
-                Logger?.LogError($"Service {service.GetType().Name} threw while initializing: {ex.GetType().Name}: {ex.Message}");
+                Logger?.LogException(ex, $"Service {service.GetType().Name} threw while initializing: {ex.GetType().Name}: {ex.Message}");
                 ServiceOnInitialized(service, InitializationStatus.Failed);
             }
         }

@@ -94,7 +94,7 @@ public sealed class ServiceLocator : IServiceLocator, IDisposable
         catch (Exception ex)
         {
             // One broken installer must not keep the rest of the SDK from starting; it stays not installed.
-            Logger?.LogError($"Installer {info.Installer.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
+            Logger?.LogException(ex, $"Installer {info.Installer.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 }

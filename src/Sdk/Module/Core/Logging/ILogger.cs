@@ -17,6 +17,9 @@ public interface ILogger
 
     void LogError(string value, string? colorHex = null);
 
+    /// <summary>An error caused by <paramref name="exception"/>: reported as an exception, with its stack, so the crash log keeps it.</summary>
+    void LogException(Exception exception, string value) => LogError(value);
+
     void LogEvent(string serviceName, string eventName, IDictionary? properties);
 
     void LogEvent(string serviceName, string eventName, Dictionary<string, object>? properties);

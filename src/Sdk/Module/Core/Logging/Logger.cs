@@ -49,6 +49,15 @@ public sealed class Logger : ILogger, IResolvable
 
     public void LogError(string value, string? colorHex = null) => Log(LogLevel.Error, value, colorHex);
 
+    public void LogException(Exception exception, string value)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        var text = Label + ":" + LevelLabel(LogLevel.Error) + ": " + value;
+        var log = Output ?? (EngineContext.HasCurrent ? EngineContext.Current.Log : null);
+        if (log is null) Write(LogLevel.Error, text);
+        else log.Write(text, exception.StackTrace ?? "", LogType.Exception);
+    }
+
     public void LogEvent(string serviceName, string eventName, IDictionary? properties)
     {
         if (LogLevel > EventsLogLevel) return;

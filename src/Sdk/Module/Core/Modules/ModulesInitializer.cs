@@ -70,7 +70,7 @@ public sealed class ModulesInitializer : IModulesInitializer, IResolvable
             float startTime = observer?.CurrentTime ?? 0f;
             _logger?.LogInfo($"{moduleType}Module Initialization");
             yield return GuardedRoutine.Run(initializer.Initialize, ex =>
-                _logger?.LogError($"{moduleType}Module initialization failed: {ex.GetType().Name}: {ex.Message}"));
+                _logger?.LogException(ex, $"{moduleType}Module initialization failed: {ex.GetType().Name}: {ex.Message}"));
             observer?.SetModuleInitTime(moduleType, startTime);
             OnModuleInitialized?.Invoke(moduleType);
         }
