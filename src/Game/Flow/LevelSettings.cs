@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Mathematics;
 using Engine.Rendering;
 
 namespace Kestrum.Core;
@@ -28,6 +29,7 @@ public class LevelSettings : Behaviour
             return;
         }
         if (c.changeSkybox) scene.skybox = c.skybox;
+        if (c.changeLight) ApplyLight(c, scene);
         scene.fog = c.fog;
         if (!c.fog) return;
         scene.fogColor = c.fogColor;
@@ -40,5 +42,19 @@ public class LevelSettings : Behaviour
         {
             scene.fogDensity = c.fogDensity;
         }
+    }
+
+    private void ApplyLight(LevelConfig c, RenderSettings scene)
+    {
+        scene.ambientLight = c.ambientLight;
+        var sun = RenderWorld.Of(Context).Sun;
+        if (sun is null)
+        {
+            Context.Log.Warning($"Level look '{c.Name}' sets the sun, and the scene has no directional light; only the ambient light changes.");
+            return;
+        }
+        sun.color = c.lightColor;
+        sun.intensity = c.lightIntensity;
+        sun.Transform.Rotation = Euler.ToQuaternion(c.lightRotation);
     }
 }
