@@ -6,7 +6,8 @@ namespace Kestrum.Core;
 
 /// <summary>
 /// Applies its level's look each time it is enabled. The fog mode is the scene's own setting: the config's mode
-/// only chooses whether the start and end distances or the density are applied.
+/// only chooses whether the start and end distances or the density are applied. A config that changes the light
+/// sets the scene's sun (its first directional light) and ambient light; one that does not leaves them as they are.
 /// </summary>
 public class LevelSettings : Behaviour
 {

@@ -81,6 +81,45 @@ public sealed class LevelTests
         Assert.Empty(world.Errors);
     }
 
+    [Theory]
+    [InlineData("Forest")]
+    [InlineData("Desert")]
+    [InlineData("City")]
+    public void A_theme_look_sets_the_sky_colours_the_sun_and_the_ambient_light(string theme)
+    {
+        using var host = new TestHostBuilder().WithShippedContent().WithContentTypes(typeof(LevelSettings).Assembly).Build();
+        var config = Engine.Content.ContentLibrary.Of(host.Context).Load<LevelConfig>($"Data/Themes/{theme}.json");
+        var scene = new GameObject(host.Context, "Render").AddComponent<RenderSettings>();
+        var sun = new GameObject(host.Context, "Sun").AddComponent<Light>();
+        var before = scene.SkyColors();
+
+        var level = new GameObject(host.Context, "Level");
+        level.SetActive(false);
+        level.AddComponent<LevelSettings>().levelConfig = config;
+        level.SetActive(true);
+
+        var sky = scene.SkyColors();
+        Assert.NotEqual(before, sky);
+        Assert.Equal((config.skybox!.GetColor("_TopColor"), config.skybox.GetColor("_HorizonColor"), config.skybox.GetColor("_BottomColor")), sky);
+        Assert.Equal((config.lightColor, config.lightIntensity, config.ambientLight), (sun.color, sun.intensity, scene.ambientLight));
+        var shinesAlong = Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
+        Assert.True(shinesAlong.Y < -0.3f, $"the {theme} sun shines along {shinesAlong}, not down onto the level");
+    }
+
+    [Fact]
+    public void A_look_that_leaves_the_light_keeps_the_sun_and_the_ambient_light()
+    {
+        using var world = new TestWorld();
+        var scene = new GameObject(world.Context, "Render").AddComponent<RenderSettings>();
+        var sun = new GameObject(world.Context, "Sun").AddComponent<Light>();
+        var (colour, intensity, ambient) = (sun.color, sun.intensity, scene.ambientLight);
+        var level = new GameObject(world.Context, "Level");
+        level.SetActive(false);
+        level.AddComponent<LevelSettings>().levelConfig = new LevelConfig { lightColor = Color.Red, lightIntensity = 3f, ambientLight = Color.Blue };
+        level.SetActive(true);
+        Assert.Equal((colour, intensity, ambient), (sun.color, sun.intensity, scene.ambientLight));
+    }
+
     [Fact]
     public void A_missing_layout_is_reported_and_leaves_no_level()
     {

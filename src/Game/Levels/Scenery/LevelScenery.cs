@@ -25,7 +25,7 @@ public class LevelScenery : Behaviour
     /// <summary>Nothing stands closer than this to any of the level's colliders (zombies, props, walls, doors).</summary>
     public float objectClearance = 3f;
     /// <summary>Side of the ground squares that are merged, and culled, together.</summary>
-    public float chunkSize = 40f;
+    public float chunkSize = 64f;
 
     [NonSerialized] private List<SceneryPlacement> _placements = [];
     [NonSerialized] private int _meshCount;
@@ -52,7 +52,8 @@ public class LevelScenery : Behaviour
             if (!collider.Transform.IsChildOf(Transform)) keepClear.Add(collider.Transform.Position);
 
         var placements = new SceneryPlanner(corridor, keepClear, objectClearance).Plan(pieces, SeedFor(level.Name));
-        var batch = new StaticBatch(chunkSize);
+        // Squares meet along the middle of the paths (one column each side) and start where the paths start.
+        var batch = new StaticBatch(chunkSize, new Vector3((corridor.Min.X + corridor.Max.X) * 0.5f - chunkSize, 0f, corridor.Min.Z));
         float groundY = Transform.Position.Y;
         LayGround(batch, corridor, groundY);
         LayStripes(batch, corridor, groundY);

@@ -14,11 +14,17 @@ public sealed class StaticBatch
     public const int MaxVertices = 60000;
 
     private readonly float _cellSize;
+    private readonly Vector3 _origin;
     private readonly List<(Color Color, bool Unlit)> _materials = [];
     private readonly Dictionary<(int X, int Z, int Material), Chunk> _open = [];
     private readonly List<(Chunk Chunk, int Material)> _chunks = [];
 
-    public StaticBatch(float cellSize) => _cellSize = MathF.Max(1f, cellSize);
+    /// <param name="origin">A corner of the squares: the level's own corner, so a short level fits in few of them.</param>
+    public StaticBatch(float cellSize, Vector3 origin = default)
+    {
+        _cellSize = MathF.Max(1f, cellSize);
+        _origin = origin;
+    }
 
     public int MeshCount => _chunks.Count;
 
@@ -76,7 +82,7 @@ public sealed class StaticBatch
 
     private Chunk ChunkFor(Vector3 anchor, int material, int vertices)
     {
-        var key = ((int)MathF.Floor(anchor.X / _cellSize), (int)MathF.Floor(anchor.Z / _cellSize), material);
+        var key = ((int)MathF.Floor((anchor.X - _origin.X) / _cellSize), (int)MathF.Floor((anchor.Z - _origin.Z) / _cellSize), material);
         if (!_open.TryGetValue(key, out var chunk) || chunk.Positions.Count + vertices > MaxVertices)
         {
             chunk = new Chunk { Name = $"Scenery {key.Item1},{key.Item2} #{material}" };
