@@ -84,6 +84,8 @@ public sealed class ShopWindowTests
         BatBuyer? shop = null;
         bool midLottery = false;
         var finger = Vector2.Zero;
+        float releasedAt = 0f;
+        bool looked = false;
         Run(store, Screenshot("shop-lottery.png"), 30f, (c, frame) =>
         {
             // A click is a press and a release on the same control: the finger lifts where it pressed.
@@ -96,8 +98,11 @@ public sealed class ShopWindowTests
             finger = press ?? finger;
             c.Input.SetPointer(0, finger, press is not null);
             shop ??= Engine.Core.GameObject.FindFirstObjectByType<BatBuyer>();
-            if (frame == 23 + 70)
+            // Game time, not a frame count: a loaded machine draws fewer frames in the lottery's blinks.
+            if (frame == 23) releasedAt = c.Clock.Time;
+            if (frame > 23 && !looked && c.Clock.Time - releasedAt >= BatBuyer.BlinkSeconds * 0.6f)
             {
+                looked = true;
                 midLottery = shop!.Unlocking && shop.LockedSkins.Any(s => s.BatSkinUI!.Highlighted);
                 c.RequestQuit();
             }

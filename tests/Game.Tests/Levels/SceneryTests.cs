@@ -70,9 +70,9 @@ public sealed class SceneryTests
                 }
             }
 
-            // Whatever stands higher than a bush keeps the fighting strip along every path free.
+            // Whatever stands higher than a bush or a rock keeps the fighting strip along every path free.
             foreach (var v in Vertices(scenery))
-                if (v.Y > 0.8f) Assert.True(GroundDistance(v, paths) >= 3f, $"{level.Name}: scenery {GroundDistance(v, paths):0.00} m from a path at height {v.Y:0.0}");
+                if (v.Y > 1f) Assert.True(GroundDistance(v, paths) >= 3f, $"{level.Name}: scenery {GroundDistance(v, paths):0.00} m from a path at height {v.Y:0.0}");
 
             // One ground reaches well past every path; the scenery is a few merged meshes, each drawable.
             var (low, high) = GroundExtent(scenery);

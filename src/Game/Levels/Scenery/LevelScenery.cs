@@ -93,29 +93,57 @@ public class LevelScenery : Behaviour
 
     private void LayStripes(StaticBatch batch, PathCorridor corridor, float y)
     {
-        const float step = 0.75f;
+        // Solid bands are cut where they overlap so each strip of ground is drawn once, by the band listed last:
+        // near the camera the path fills half the screen, and layered bands there cost fill on every frame.
+        var edges = new List<float>();
+        foreach (var stripe in stripes)
+        {
+            if (stripe.width <= 0f || stripe.dashLength > 0f) continue;
+            edges.Add(stripe.offset - stripe.width * 0.5f);
+            edges.Add(stripe.offset + stripe.width * 0.5f);
+        }
+        edges.Sort();
+        for (int e = 0; e + 1 < edges.Count; e++)
+        {
+            float left = edges[e], right = edges[e + 1];
+            if (right - left < 0.001f) continue;
+            float middle = (left + right) * 0.5f;
+            for (int s = stripes.Length - 1; s >= 0; s--)
+            {
+                var stripe = stripes[s];
+                if (stripe.width <= 0f || stripe.dashLength > 0f || MathF.Abs(middle - stripe.offset) > stripe.width * 0.5f) continue;
+                LayBand(batch, corridor, batch.MaterialFor(stripe.color, unlit: false), left, right, y + stripe.lift, 0f, 0f);
+                break;
+            }
+        }
         for (int s = 0; s < stripes.Length; s++)
         {
             var stripe = stripes[s];
-            if (stripe.width <= 0f) continue;
-            int material = batch.MaterialFor(stripe.color, unlit: false);
-            float lift = y + stripe.lift + s * 0.004f;
-            float period = stripe.dashLength > 0f ? stripe.dashLength + MathF.Max(0f, stripe.gapLength) : 0f;
-            float half = stripe.width * 0.5f;
-            foreach (var line in corridor.Lines)
+            if (stripe.width <= 0f || stripe.dashLength <= 0f) continue;
+            // Markings lie a little above the solid bands.
+            LayBand(batch, corridor, batch.MaterialFor(stripe.color, unlit: false), stripe.offset - stripe.width * 0.5f, stripe.offset + stripe.width * 0.5f,
+                y + stripe.lift + 0.01f + s * 0.002f, stripe.dashLength, MathF.Max(0f, stripe.gapLength));
+        }
+    }
+
+    /// <summary>A band from <paramref name="left"/> to <paramref name="right"/> of each path (metres to its right), whole or in dashes.</summary>
+    private static void LayBand(StaticBatch batch, PathCorridor corridor, int material, float left, float right, float height, float dash, float gap)
+    {
+        const float step = 0.75f;
+        float period = dash > 0f ? dash + gap : 0f;
+        foreach (var line in corridor.Lines)
+        {
+            float length = PathCorridor.LengthOf(line);
+            for (float d = 0f; d < length; d += step)
             {
-                float length = PathCorridor.LengthOf(line);
-                for (float d = 0f; d < length; d += step)
-                {
-                    float e = MathF.Min(d + step, length);
-                    if (period > 0f && (d + e) * 0.5f % period >= stripe.dashLength) continue;
-                    var (a, da) = PathCorridor.At(line, d);
-                    var (b, db) = PathCorridor.At(line, e);
-                    var ra = PathCorridor.RightOf(da);
-                    var rb = PathCorridor.RightOf(db);
-                    a.Y = b.Y = lift;
-                    batch.AddQuadUp(a + ra * (stripe.offset - half), a + ra * (stripe.offset + half), b + rb * (stripe.offset + half), b + rb * (stripe.offset - half), material);
-                }
+                float e = MathF.Min(d + step, length);
+                if (period > 0f && (d + e) * 0.5f % period >= dash) continue;
+                var (a, da) = PathCorridor.At(line, d);
+                var (b, db) = PathCorridor.At(line, e);
+                var ra = PathCorridor.RightOf(da);
+                var rb = PathCorridor.RightOf(db);
+                a.Y = b.Y = height;
+                batch.AddQuadUp(a + ra * left, a + ra * right, b + rb * right, b + rb * left, material);
             }
         }
     }
