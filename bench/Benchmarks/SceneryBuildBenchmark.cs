@@ -10,7 +10,7 @@ namespace Benchmarks;
 /// <summary>
 /// Building a level on the headless host as the next-level routine does (the template copied under the level
 /// holder, its objects woken, its scenery fitted), for the layout with the most scenery; each build is followed by
-/// the frame that destroys it, measured alone as the baseline.
+/// the frame that destroys it, measured alone as the baseline; and the scenery's own share.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
@@ -18,6 +18,8 @@ public class SceneryBuildBenchmark
 {
     private HeadlessHost? _host;
     private int _layout;
+    private Engine.Core.GameObject? _level;
+    private Engine.Core.GameObject? _scenery;
 
     [GlobalSetup]
     public void Setup()
@@ -47,6 +49,24 @@ public class SceneryBuildBenchmark
             _host.Step();
         }
         Console.WriteLine($"// layout {_layout}: {most} scenery pieces");
+        // The same level once more, kept, for fitting its theme's scenery alone.
+        _level = levels.DebugCreateLevel(_layout)!;
+        var built = _level.GetComponentInChildren<LevelScenery>()!;
+        string theme = built.Name.Split(' ')[0];
+        Engine.Core.GameObject.Destroy(built.GameObject);
+        _host.Step();
+        _scenery = ContentLibrary.Of(_host.Context).Load<Engine.Core.GameObject>($"Templates/Scenery/{theme}.json");
+    }
+
+    /// <summary>The scenery's share of a build: the theme's template copied into the level and fitted to its paths.</summary>
+    [Benchmark]
+    public int FitSceneryOnly()
+    {
+        var copy = Engine.Core.GameObject.Instantiate(_scenery!, _level!.Transform, false);
+        int placed = copy.GetComponent<LevelScenery>()!.Placements.Count;
+        Engine.Core.GameObject.Destroy(copy);
+        _host!.Step();
+        return placed;
     }
 
     /// <summary>A frame that destroys the level built: subtract it from <see cref="BuildLargestLevel"/>.</summary>

@@ -100,8 +100,11 @@ public sealed class StaticBatch
         var materials = new Material[_materials.Count];
         for (int i = 0; i < materials.Length; i++)
             materials[i] = new Material(_materials[i].Color) { name = $"Scenery {i}", unlit = _materials[i].Unlit };
-        foreach (var (chunk, material) in _chunks)
+        // Last added first: the pieces are drawn before the bands and the ground under them, so the depth test
+        // spares the ground's pixels that trees and houses cover (fill is what a software renderer pays for).
+        for (int c = _chunks.Count - 1; c >= 0; c--)
         {
+            var (chunk, material) = _chunks[c];
             int count = chunk.Positions.Count;
             if (count == 0) continue;
             var vertices = new Vector3[count];
