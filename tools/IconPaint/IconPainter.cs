@@ -6,30 +6,38 @@ namespace IconPaint;
 
 /// <summary>
 /// Paints small icons from shapes with anti-aliased edges (4 × 4 samples per pixel), one shape over the other.
-/// Coordinates are in pixels with y up from the bottom-left corner.
+/// Coordinates are in units with y up from the bottom-left corner: the picture is 64 units high and as many
+/// wide as its shape needs (a bar four times as wide as high is 256 units wide).
 /// </summary>
 public sealed class IconPainter
 {
     private const int Samples = 4;
     private readonly float[] _premultiplied;
 
-    public IconPainter(int size)
+    public IconPainter(int size) : this(size, size) { }
+
+    public IconPainter(int width, int height)
     {
-        Size = size;
-        _premultiplied = new float[size * size * 4];
+        Width = width;
+        Height = height;
+        _premultiplied = new float[width * height * 4];
     }
 
-    public int Size { get; }
+    public int Width { get; }
+    public int Height { get; }
 
-    /// <summary>Units per pixel, so icons are drawn in a 64-unit box whatever their pixel size.</summary>
-    private float Unit => 64f / Size;
+    /// <summary>The width in units (64 for a square picture).</summary>
+    public float UnitWidth => 64f * Width / Height;
+
+    /// <summary>Units per pixel, so pictures are drawn 64 units high whatever their pixel size.</summary>
+    private float Unit => 64f / Height;
 
     public void Fill(Func<float, float, bool> inside, Color color)
     {
         float u = Unit;
-        for (int py = 0; py < Size; py++)
+        for (int py = 0; py < Height; py++)
         {
-            for (int px = 0; px < Size; px++)
+            for (int px = 0; px < Width; px++)
             {
                 int hits = 0;
                 for (int sy = 0; sy < Samples; sy++)
@@ -37,8 +45,27 @@ public sealed class IconPainter
                         if (inside((px + (sx + 0.5f) / Samples) * u, (py + (sy + 0.5f) / Samples) * u)) hits++;
                 if (hits == 0) continue;
                 float a = color.A * hits / (Samples * Samples);
-                int i = ((Size - 1 - py) * Size + px) * 4;
+                int i = ((Height - 1 - py) * Width + px) * 4;
                 float keep = 1f - a;
+                _premultiplied[i] = color.R * a + _premultiplied[i] * keep;
+                _premultiplied[i + 1] = color.G * a + _premultiplied[i + 1] * keep;
+                _premultiplied[i + 2] = color.B * a + _premultiplied[i + 2] * keep;
+                _premultiplied[i + 3] = a + _premultiplied[i + 3] * keep;
+            }
+        }
+    }
+
+    /// <summary>Paints every pixel with the colour <paramref name="shade"/> gives for its centre (gradients, patterns).</summary>
+    public void Shade(Func<float, float, Color?> shade)
+    {
+        float u = Unit;
+        for (int py = 0; py < Height; py++)
+        {
+            for (int px = 0; px < Width; px++)
+            {
+                if (shade((px + 0.5f) * u, (py + 0.5f) * u) is not { } color) continue;
+                int i = ((Height - 1 - py) * Width + px) * 4;
+                float a = color.A, keep = 1f - a;
                 _premultiplied[i] = color.R * a + _premultiplied[i] * keep;
                 _premultiplied[i + 1] = color.G * a + _premultiplied[i + 1] * keep;
                 _premultiplied[i + 2] = color.B * a + _premultiplied[i + 2] * keep;
@@ -85,7 +112,7 @@ public sealed class IconPainter
 
     public PixelImage ToImage()
     {
-        var image = new PixelImage(Size, Size);
+        var image = new PixelImage(Width, Height);
         var rgba = image.Rgba;
         for (int i = 0; i < _premultiplied.Length; i += 4)
         {

@@ -8,8 +8,10 @@ namespace IconPaint;
 /// How the game's small icons under content/Icons were drawn: "coin", "bat", "lock", "gear", "sound_on",
 /// "sound_off", "vibration_on", "vibration_off", "theme_city", "theme_forest", "theme_desert", "scope_reticle",
 /// the bat skins' tiles "skin_classic", "skin_taped", "skin_nailed", "skin_steel", "skin_club", "skin_cleaver",
-/// "skin_toxic", "skin_golden", the tile highlight "tile_frame", and the plain shapes "circle" (a mask for round
-/// holes) and "white". Change a picture here and paint it again.
+/// "skin_toxic", "skin_golden", the tile highlight "tile_frame", the level bar's theme tracks
+/// "theme_progress_forest", "theme_progress_desert", "theme_progress_city", the glossy "bar_fill" that bars tint,
+/// the kill bar's backgrounds "kill_tile_2" to "kill_tile_30" (one notch between each two zombies), and the plain
+/// shapes "circle" (a mask for round holes) and "white". Change a picture here and paint it again.
 /// </summary>
 public static class IconSet
 {
@@ -18,8 +20,12 @@ public static class IconSet
         "coin", "bat", "lock", "gear", "sound_on", "sound_off", "vibration_on", "vibration_off",
         "theme_city", "theme_forest", "theme_desert", "scope_reticle", "circle", "white",
         "skin_classic", "skin_taped", "skin_nailed", "skin_steel", "skin_club", "skin_cleaver", "skin_toxic", "skin_golden",
-        "tile_frame",
+        "tile_frame", "theme_progress_forest", "theme_progress_desert", "theme_progress_city", "bar_fill",
+        .. Enumerable.Range(KillTileMin, KillTileMax - KillTileMin + 1).Select(n => $"kill_tile_{n}"),
     ];
+
+    /// <summary>The zombie counts the kill bar has a background for.</summary>
+    public const int KillTileMin = 2, KillTileMax = 30;
 
     private static readonly Color Wood = Color.FromBytes(200, 146, 78);
     private static readonly Color DarkWood = Color.FromBytes(70, 44, 22);
@@ -34,6 +40,8 @@ public static class IconSet
     public static PixelImage Paint(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        if (name.StartsWith("theme_progress_", StringComparison.Ordinal) || name == "bar_fill" || name.StartsWith("kill_tile_", StringComparison.Ordinal))
+            return PaintBar(name);
         var p = new IconPainter(name is "scope_reticle" or "circle" ? 256 : 64);
         switch (name)
         {
@@ -175,6 +183,84 @@ public static class IconSet
                 throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", Names)}.");
         }
         return p.ToImage();
+    }
+
+    private static PixelImage PaintBar(string name)
+    {
+        if (name.StartsWith("kill_tile_", StringComparison.Ordinal))
+        {
+            if (!int.TryParse(name["kill_tile_".Length..], out int zombies) || zombies < KillTileMin || zombies > KillTileMax || name != $"kill_tile_{zombies}")
+                throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", Names)}.");
+            return KillTile(zombies);
+        }
+        var p = new IconPainter(name == "bar_fill" ? 256 : 512, 32);
+        float w = p.UnitWidth;
+        switch (name)
+        {
+            case "bar_fill":
+                // Light on top, a little shade below: the bar's own colour comes from the image's tint.
+                p.Shade((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) ? Color.Lerp(Color.FromBytes(200, 200, 200), Color.White, MathF.Pow(y / 64f, 0.7f)) : null);
+                p.RoundRect(24, 40, w - 24, 52, 6, Color.White.WithAlpha(0.45f));
+                break;
+            case "theme_progress_forest":
+                p.Shade((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) ? Color.Lerp(Color.FromBytes(22, 58, 30), Color.FromBytes(38, 88, 44), y / 64f) : null);
+                for (float x = 40; x < w - 30; x += 72)
+                {
+                    float h = 30 + 10 * MathF.Sin(x * 0.37f);
+                    p.Polygon(Color.FromBytes(52, 112, 56), new(x - 14, 8), new(x + 14, 8), new(x, 8 + h));
+                    p.Polygon(Color.FromBytes(64, 130, 64), new(x - 10, 20), new(x + 10, 20), new(x, 14 + h));
+                }
+                p.Fill((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) && y < 10, Color.FromBytes(92, 70, 40));
+                break;
+            case "theme_progress_desert":
+                p.Shade((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) ? Color.Lerp(Color.FromBytes(150, 96, 46), Color.FromBytes(196, 140, 72), y / 64f) : null);
+                p.Fill((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) && y < 24 + 9 * MathF.Sin(x / 46f), Color.FromBytes(218, 168, 96));
+                p.Fill((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) && y < 12 + 6 * MathF.Sin(x / 31f + 2f), Color.FromBytes(232, 190, 118));
+                for (float x = 90; x < w - 60; x += 210)
+                {
+                    p.RoundRect(x - 3, 14, x + 3, 46, 3, Color.FromBytes(70, 128, 60));
+                    p.RoundRect(x + 3, 28, x + 12, 32, 2, Color.FromBytes(70, 128, 60));
+                    p.RoundRect(x + 8, 28, x + 12, 40, 2, Color.FromBytes(70, 128, 60));
+                }
+                break;
+            case "theme_progress_city":
+                p.Shade((x, y) => InRoundRect(x, y, 0, 0, w, 64, 32) ? Color.Lerp(Color.FromBytes(34, 30, 58), Color.FromBytes(120, 62, 70), y / 64f) : null);
+                for (float x = 20, k = 0; x < w - 20; k++)
+                {
+                    float bw = 34 + 18 * MathF.Abs(MathF.Sin(k * 1.7f));
+                    float bh = 22 + 26 * MathF.Abs(MathF.Sin(k * 2.3f + 0.5f));
+                    float x0 = x, x1 = MathF.Min(x + bw, w - 20);
+                    p.Fill((px, py) => InRoundRect(px, py, 0, 0, w, 64, 32) && px >= x0 && px <= x1 && py <= bh, Color.FromBytes(28, 26, 44));
+                    p.Fill((px, py) => px >= x0 + 4 && px <= x1 - 4 && py <= bh - 5 && py >= 6 && (px - x0) % 10 is > 3f and < 7f && py % 9 is > 3f and < 6.5f,
+                        Color.FromBytes(244, 212, 120, 210));
+                    x = x1 + 6;
+                }
+                break;
+        }
+        return p.ToImage();
+    }
+
+    // A dark bar split into one part per zombie, so the player sees how many are left before the fill reaches them.
+    private static PixelImage KillTile(int zombies)
+    {
+        var p = new IconPainter(504, 48);
+        float w = p.UnitWidth;
+        p.Shade((x, y) => InRoundRect(x, y, 0, 0, w, 64, 14) ? Color.Lerp(Color.FromBytes(34, 24, 26, 230), Color.FromBytes(66, 48, 50, 230), y / 64f) : null);
+        p.Fill((x, y) => InRoundRect(x, y, 0, 0, w, 64, 14) && !InRoundRect(x, y, 4, 4, w - 4, 60, 11), Color.FromBytes(120, 92, 86));
+        for (int k = 1; k < zombies; k++)
+        {
+            float x = w * k / zombies;
+            p.RoundRect(x - 1.6f, 12, x + 1.6f, 52, 1.5f, Color.FromBytes(150, 118, 110, 200));
+        }
+        return p.ToImage();
+    }
+
+    private static bool InRoundRect(float x, float y, float x0, float y0, float x1, float y1, float r)
+    {
+        if (x < x0 || x > x1 || y < y0 || y > y1) return false;
+        float qx = MathF.Max(MathF.Max(x0 + r - x, x - (x1 - r)), 0f);
+        float qy = MathF.Max(MathF.Max(y0 + r - y, y - (y1 - r)), 0f);
+        return qx * qx + qy * qy <= r * r;
     }
 
     // A bat lying from the bottom left (knob) to the top right (barrel), as on the shop button.

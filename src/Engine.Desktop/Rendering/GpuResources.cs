@@ -14,6 +14,13 @@ namespace Engine.Desktop.Rendering;
 internal sealed unsafe class GpuResources : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, bool Ok)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // The frame each mesh was last drawn in: meshes made per level (merged scenery) are let go once unused.
+    private readonly Dictionary<EngineMesh, int> _meshLastUsed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _unused = [];
+    private int _frame;
+
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (it is uploaded again if it returns).</summary>
+    public const int UnusedMeshFrames = 600;
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     // Copies of a template each carry their own texture object; the same file is uploaded once.
     private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
@@ -35,6 +42,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>The GPU mesh, or false when the mesh cannot be drawn (empty, or too many vertices).</summary>
     public bool TryGetMesh(EngineMesh mesh, out Mesh gpu)
     {
+        _meshLastUsed[mesh] = _frame;
         if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
             gpu = entry.Gpu;
@@ -114,6 +122,24 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
+    /// <summary>Ends a drawn frame; now and then frees the GPU copies of meshes no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (mesh, last) in _meshLastUsed)
+            if (_frame - last > UnusedMeshFrames) _unused.Add(mesh);
+        foreach (var mesh in _unused)
+        {
+            if (_meshes.Remove(mesh, out var entry) && entry.Ok) Raylib.UnloadMesh(entry.Gpu);
+            _meshLastUsed.Remove(mesh);
+        }
+        _unused.Clear();
+    }
+
+    /// <summary>The meshes with a GPU copy now.</summary>
+    public int MeshCount => _meshes.Count;
+
     /// <summary>The GPU texture, or <see cref="White"/> when there is none or it cannot be read.</summary>
     public Texture2D GetTexture(EngineTexture? texture)
     {
@@ -187,6 +213,7 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var (_, gpu) in _files) Raylib.UnloadTexture(gpu);
         _files.Clear();
         _meshes.Clear();
+        _meshLastUsed.Clear();
         _textures.Clear();
         Raylib.UnloadTexture(White);
     }

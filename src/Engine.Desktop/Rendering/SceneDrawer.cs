@@ -116,6 +116,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndMode3D();
 
         DrawVignette(world.Volume, width, height);
+        _gpu.EndFrame();
     }
 
     private void DrawBackground(EngineCamera camera, RenderSettings? settings, int width, int height, Vector3 right, Vector3 up, Vector3 forward)

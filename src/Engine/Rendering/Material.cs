@@ -32,6 +32,25 @@ public sealed class Material
 
     public Material() { }
 
+    /// <summary>
+    /// Colour properties by name, as content writes them: <c>"colors": { "_TopColor": "#3B78D1" }</c> (a sky's
+    /// three colours). Reading gives a copy; writing sets each one.
+    /// </summary>
+    public Dictionary<string, Color> Colors
+    {
+        get
+        {
+            var named = new Dictionary<string, Color>(StringComparer.Ordinal);
+            foreach (var (id, value) in _colors) named[Shader.NameOf(id)] = value;
+            return named;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            foreach (var (name, color) in value) SetColor(name, color);
+        }
+    }
+
     public Material(Color color) => this.color = color;
 
     /// <summary>A copy (what asking a renderer for its own material makes).</summary>

@@ -6,14 +6,20 @@ namespace Engine.Rendering;
 public static class Shader
 {
     private static readonly ConcurrentDictionary<string, int> s_ids = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<int, string> s_names = new();
     private static int s_next;
 
     /// <summary>The same number for the same name, for the life of the process.</summary>
     public static int PropertyToID(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        return s_ids.GetOrAdd(name, static _ => Interlocked.Increment(ref s_next));
+        int id = s_ids.GetOrAdd(name, static _ => Interlocked.Increment(ref s_next));
+        s_names.TryAdd(id, name);
+        return id;
     }
+
+    /// <summary>The name a property number was made from.</summary>
+    public static string NameOf(int id) => s_names.TryGetValue(id, out var name) ? name : $"#{id}";
 
     /// <summary>Main colour.</summary>
     public static readonly int ColorId = PropertyToID("_Color");

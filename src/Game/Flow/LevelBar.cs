@@ -5,8 +5,9 @@ namespace Kestrum.Core;
 
 /// <summary>
 /// Shows the theme of the level's block, the next theme, and how far the player is through the block. Themes
-/// cover consecutive blocks of levels in order; the position within the run of layouts is the stored level modulo
-/// the number of layouts.
+/// cover consecutive blocks of layouts in order, and the bar follows the layout the stored level plays: after the
+/// first pass the tutorial layouts are skipped, so the stored level alone (modulo the layout count) would show the
+/// wrong theme from then on, and an empty first theme at every multiple of the count.
 /// </summary>
 public class LevelBar : Behaviour
 {
@@ -28,14 +29,14 @@ public class LevelBar : Behaviour
     private void GetTheme()
     {
         var levels = LevelManager.Instance;
-        if (levels is null || levels.LevelCount < 1) return;
-        Show(SaveLoadManager.GetLevel(), levels.LevelCount);
+        if (levels is null || levels.LevelCount < 1 || levels.tutorialLevels >= levels.LevelCount) return;
+        Show(LevelManager.LayoutFor(SaveLoadManager.GetLevel(), levels.LevelCount, levels.tutorialLevels));
     }
 
-    /// <summary>Chooses and shows the theme of <paramref name="level"/> among <paramref name="layoutCount"/> layouts; false when the themes do not reach it.</summary>
-    public bool Show(int level, int layoutCount)
+    /// <summary>Chooses and shows the theme of layout <paramref name="layout"/> (from 1); false when the themes do not reach it.</summary>
+    public bool Show(int layout)
     {
-        if (!TryChoose(themes, level, layoutCount, out int current, out float fill)) return false;
+        if (!TryChoose(themes, layout, out int current, out float fill)) return false;
         currentTheme = themes[current];
         nextTheme = themes[(current + 1) % themes.Length];
         if (currentThemeImage is not null) currentThemeImage.Sprite = currentTheme.ThemeSprite;
@@ -45,14 +46,13 @@ public class LevelBar : Behaviour
         return true;
     }
 
-    /// <summary>The theme index and fill for a level; false (previous theme stays) when the themes' counts do not reach it.</summary>
-    public static bool TryChoose(Theme[] themes, int level, int layoutCount, out int theme, out float fill)
+    /// <summary>The theme index and fill for a layout (from 1); false (previous theme stays) when the themes' counts do not reach it.</summary>
+    public static bool TryChoose(Theme[] themes, int layout, out int theme, out float fill)
     {
         theme = -1;
         fill = 0f;
-        if (layoutCount < 1) return false;
-        // A damaged save with a negative level still lands inside the run.
-        int i = ((level % layoutCount) + layoutCount) % layoutCount;
+        if (layout < 1) return false;
+        int i = layout;
         int sum = 0;
         for (int t = 0; t < themes.Length; t++)
         {
@@ -60,8 +60,8 @@ public class LevelBar : Behaviour
             if (sum < i) continue;
             int start = sum - themes[t].LevelCount;
             theme = t;
-            // A theme of no levels reached exactly at its end shows an empty bar instead of 0 / 0.
-            fill = sum > start ? (i - start) / (float)(sum - start) : 0f;
+            // Layouts count from 1, so a theme of no levels is never the one reached.
+            fill = (i - start) / (float)(sum - start);
             return true;
         }
         return false;

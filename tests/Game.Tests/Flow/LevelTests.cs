@@ -81,6 +81,45 @@ public sealed class LevelTests
         Assert.Empty(world.Errors);
     }
 
+    [Theory]
+    [InlineData("Forest")]
+    [InlineData("Desert")]
+    [InlineData("City")]
+    public void A_theme_look_sets_the_sky_colours_the_sun_and_the_ambient_light(string theme)
+    {
+        using var host = new TestHostBuilder().WithShippedContent().WithContentTypes(typeof(LevelSettings).Assembly).Build();
+        var config = Engine.Content.ContentLibrary.Of(host.Context).Load<LevelConfig>($"Data/Themes/{theme}.json");
+        var scene = new GameObject(host.Context, "Render").AddComponent<RenderSettings>();
+        var sun = new GameObject(host.Context, "Sun").AddComponent<Light>();
+        var before = scene.SkyColors();
+
+        var level = new GameObject(host.Context, "Level");
+        level.SetActive(false);
+        level.AddComponent<LevelSettings>().levelConfig = config;
+        level.SetActive(true);
+
+        var sky = scene.SkyColors();
+        Assert.NotEqual(before, sky);
+        Assert.Equal((config.skybox!.GetColor("_TopColor"), config.skybox.GetColor("_HorizonColor"), config.skybox.GetColor("_BottomColor")), sky);
+        Assert.Equal((config.lightColor, config.lightIntensity, config.ambientLight), (sun.color, sun.intensity, scene.ambientLight));
+        var shinesAlong = Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
+        Assert.True(shinesAlong.Y < -0.3f, $"the {theme} sun shines along {shinesAlong}, not down onto the level");
+    }
+
+    [Fact]
+    public void A_look_that_leaves_the_light_keeps_the_sun_and_the_ambient_light()
+    {
+        using var world = new TestWorld();
+        var scene = new GameObject(world.Context, "Render").AddComponent<RenderSettings>();
+        var sun = new GameObject(world.Context, "Sun").AddComponent<Light>();
+        var (colour, intensity, ambient) = (sun.color, sun.intensity, scene.ambientLight);
+        var level = new GameObject(world.Context, "Level");
+        level.SetActive(false);
+        level.AddComponent<LevelSettings>().levelConfig = new LevelConfig { lightColor = Color.Red, lightIntensity = 3f, ambientLight = Color.Blue };
+        level.SetActive(true);
+        Assert.Equal((colour, intensity, ambient), (sun.color, sun.intensity, scene.ambientLight));
+    }
+
     [Fact]
     public void A_missing_layout_is_reported_and_leaves_no_level()
     {
@@ -228,18 +267,54 @@ public sealed class ProgressDisplayTests
         Assert.Same(bar.Tiles[3], bar.Tile.Sprite);
     }
 
-    [Theory]
-    [InlineData(7, 20, 1, 0.4f)]   // themes of 5, 5 and 10 levels
-    [InlineData(20, 20, 0, 0f)]    // a multiple of the count is position 0
-    [InlineData(3, 20, 0, 0.6f)]
-    [InlineData(10, 20, 1, 1f)]
-    [InlineData(19, 20, 2, 0.9f)]
-    [InlineData(27, 20, 1, 0.4f)]  // the second pass sees the same themes
-    public void The_level_bar_picks_the_theme_whose_block_holds_the_level(int level, int count, int theme, float fill)
+    [Fact]
+    public void The_level_bar_follows_the_layout_played_through_the_whole_cycle()
     {
-        var themes = new[] { new LevelBar.Theme(5), new LevelBar.Theme(5), new LevelBar.Theme(10) };
-        Assert.True(LevelBar.TryChoose(themes, level, count, out int chosen, out float amount));
-        Assert.Equal((theme, fill), (chosen, MathF.Round(amount, 4)));
+        // Thirty layouts, five of them tutorials, three themes of ten: stored levels 1 to 35 go once through the
+        // layouts, then on from layout 11 (the cycle skips the tutorials), and the bar shows the layout's theme.
+        var themes = new[] { new LevelBar.Theme(10), new LevelBar.Theme(10), new LevelBar.Theme(10) };
+        var seen = new List<(int Theme, int Next, float Fill)>();
+        for (int level = 1; level <= 35; level++)
+        {
+            int layout = LevelManager.LayoutFor(level, 30, 5);
+            Assert.True(LevelBar.TryChoose(themes, layout, out int theme, out float fill), $"level {level}");
+            seen.Add((theme, (theme + 1) % themes.Length, MathF.Round(fill, 4)));
+        }
+        Assert.Equal((0, 1, 0.1f), seen[0]);    // level 1: forest, one of ten
+        Assert.Equal((0, 1, 1f), seen[9]);      // level 10: the forest's last
+        Assert.Equal((1, 2, 0.1f), seen[10]);   // level 11: the desert begins
+        Assert.Equal((2, 0, 0.5f), seen[24]);   // level 25
+        Assert.Equal((2, 0, 1f), seen[29]);     // level 30: the city's last, not an empty forest bar
+        Assert.Equal((1, 2, 0.1f), seen[30]);   // level 31 plays layout 11: the desert again
+        Assert.Equal((1, 2, 0.5f), seen[34]);   // level 35 plays layout 15
+        for (int level = 1; level <= 35; level++)
+        {
+            // Everywhere: layout n is theme (n - 1) / 10, filled to its place in the ten.
+            int layout = LevelManager.LayoutFor(level, 30, 5);
+            Assert.Equal((layout - 1) / 10, seen[level - 1].Theme);
+            Assert.Equal(((layout - 1) % 10 + 1) / 10f, seen[level - 1].Fill, 4);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_level_bar_shows_the_theme_of_the_layout_the_stored_level_plays()
+    {
+        int count, tutorials;
+        using (var probe = new GameScene()) (count, tutorials) = (probe.Levels.LevelCount, probe.Levels.tutorialLevels);
+        foreach (int stored in new[] { count, count + 1, 2 * count + 3 })
+        {
+            var store = new Engine.Storage.MemoryKeyValueStore();
+            store.SetInt(PersistedKeys.Level, stored);
+            using var game = new GameScene(store);
+            var bar = game.Ui("Level Bar").GetComponent<LevelBar>()!;
+            Assert.True(LevelBar.TryChoose(bar.themes, LevelManager.LayoutFor(stored, count, tutorials), out int theme, out float fill));
+            Assert.Same(bar.themes[theme], bar.CurrentTheme);
+            Assert.Same(bar.themes[theme].ThemeSprite, bar.currentThemeImage!.Sprite);
+            Assert.Same(bar.themes[(theme + 1) % bar.themes.Length].ThemeSprite, bar.nextThemeImage!.Sprite);
+            Assert.Same(bar.themes[theme].ThemeProgressBG, bar.levelBarBG!.Sprite);
+            Assert.Equal(fill, bar.levelBar!.FillAmount, 4);
+            if (stored == count) Assert.True(theme > 0 && fill > 0f, "the last layout shows its own theme, not an empty first one");
+        }
     }
 
     [Fact]
@@ -252,10 +327,10 @@ public sealed class ProgressDisplayTests
         bar.themes = [new LevelBar.Theme(2, a), new LevelBar.Theme(2, b)];
         bar.currentThemeImage = bar.GameObject.AddComponent<Image>();
 
-        Assert.True(bar.Show(3, 10));
+        Assert.True(bar.Show(3));
         Assert.Same(b, bar.currentThemeImage.Sprite);
         Assert.Same(a, bar.NextTheme!.ThemeSprite); // after the last theme comes the first
-        Assert.False(bar.Show(7, 10));
+        Assert.False(bar.Show(5));
         Assert.Same(b, bar.currentThemeImage.Sprite);
     }
 
