@@ -34,12 +34,16 @@ public static class Program
         }
         if (counts.Count == 0) counts.AddRange([200, 1000]);
 
+        // DRAWCOMPARE_SHOTS=DIR writes each picture once (bare-N.png, ours-N.png), to look at them side by side.
+        var shots = Environment.GetEnvironmentVariable("DRAWCOMPARE_SHOTS");
         using var context = new EngineContext(new EngineOptions { Headless = false });
         context.Clock.TargetFrameRate = 0;
-        using var host = new DesktopHost(context, new DesktopOptions { WindowWidth = 540, WindowHeight = 960, PauseOnFocusLoss = false, WarmUpFrames = 0 });
+        using var host = new DesktopHost(context, new DesktopOptions { WindowWidth = 540, WindowHeight = 960, PauseOnFocusLoss = false, WarmUpFrames = 0, ScreenshotPath = shots is null ? null : Path.Combine(shots, "ours.png") });
+        // DRAWCOMPARE_LEAVE_OUT=sky,vignette,interface leaves those parts of the picture out, to see what each costs.
+        var leaveOut = (Environment.GetEnvironmentVariable("DRAWCOMPARE_LEAVE_OUT") ?? "").Split(',');
         using var ui = new InterfaceDrawLayer(context, FindContent());
-        host.AddDrawLayer(ui);
-        GameLikeScene.BuildFixedPart();
+        if (!leaveOut.Contains("interface")) host.AddDrawLayer(ui);
+        GameLikeScene.BuildFixedPart(sky: !leaveOut.Contains("sky"), vignette: !leaveOut.Contains("vignette"));
         using var bare = new BareLoop(PrimitiveMeshes.Get(PrimitiveType.Cube));
 
         Console.WriteLine("meshes  bare_cpu_ms  ours_cpu_ms  ratio  bare_wall_ms  ours_wall_ms  wall_ratio");
@@ -65,6 +69,13 @@ public static class Program
                     oursCpu.Add(c); oursWall.Add(w);
                     for (int s = 0; s < stageMs.Length; s++) stageMs[s] += context.Timings.LastFrame((Engine.Diagnostics.FrameTimingStage)s).TotalMilliseconds;
                 }
+            }
+            if (shots is not null)
+            {
+                bare.Frame(placements, Path.Combine(shots, $"bare-{count}.png"));
+                host.Limits = new Engine.Hosting.RunLimits(1, null);
+                host.Run();
+                File.Move(Path.Combine(shots, "ours.png"), Path.Combine(shots, $"ours-{count}.png"), true);
             }
             double bc = Median(bareCpu), oc = Median(oursCpu), bw = Median(bareWall), ow = Median(oursWall);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -128,11 +139,12 @@ internal static partial class ThreadClock
 /// <summary>The game's picture around the cubes: camera, sun, fog, sky gradient, vignette and a small interface.</summary>
 internal static class GameLikeScene
 {
-    public static void BuildFixedPart()
+    public static void BuildFixedPart(bool sky, bool vignette)
     {
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 60f;
+        if (!sky) camera.clearFlags = CameraClearFlags.SolidColor;
         cam.Transform.Position = new Vector3(0f, 6f, -14f);
         cam.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
 
@@ -146,7 +158,7 @@ internal static class GameLikeScene
         settings.fogEndDistance = 60f;
 
         var volume = new GameObject("Post Processing").AddComponent<PostProcessVolume>();
-        volume.sharedProfile = new VolumeProfile { vignette = new Vignette { intensity = 0.25f, color = EngineColor.Black } };
+        volume.sharedProfile = new VolumeProfile { vignette = new Vignette { intensity = vignette ? 0.25f : 0f, color = EngineColor.Black } };
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -233,7 +245,8 @@ internal sealed unsafe class BareLoop : IDisposable
         var n = _mesh.NormalsAs<Vector3>();
         for (int i = 0; i < source.VertexCount; i++) { v[i] = source.Vertices[i]; n[i] = source.Normals[i]; }
         var idx = _mesh.IndicesAs<ushort>();
-        for (int i = 0; i < source.Triangles.Length; i++) idx[i] = (ushort)source.Triangles[i];
+        // Corners reversed: the mirror along Z turns the fronts around (as our upload does).
+        for (int i = 0; i < source.Triangles.Length; i++) idx[i] = (ushort)source.Triangles[i - i % 3 + 2 - i % 3];
         Raylib.UploadMesh(ref _mesh, false);
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _material = Raylib.LoadMaterialDefault();
@@ -242,10 +255,12 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), &light, ShaderUniformDataType.Vec3);
         var eye = new Vector3(0f, 6f, 14f);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "viewPos"), &eye, ShaderUniformDataType.Vec3);
-        _camera = new Camera3D(eye, new Vector3(0f, 0f, -10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        // The game's camera (see GameLikeScene), mirrored along Z.
+        var forward = new Vector3(0f, -MathF.Sin(0.35f), -MathF.Cos(0.35f));
+        _camera = new Camera3D(eye, eye + forward, new Vector3(0f, MathF.Cos(0.35f), -MathF.Sin(0.35f)), 60f, CameraProjection.Perspective);
     }
 
-    public void Frame(Matrix4x4[] placements)
+    public void Frame(Matrix4x4[] placements, string? screenshot = null)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(190, 214, 235, 255));
@@ -254,10 +269,18 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             var m = placements[i];
             // Mirrored into raylib's right-handed space, and transposed into its layout.
-            m.M31 = -m.M31; m.M32 = -m.M32; m.M33 = -m.M33; m.M43 = -m.M43;
+            m.M13 = -m.M13; m.M23 = -m.M23; m.M33 = -m.M33; m.M43 = -m.M43;
+            // The same colours as GameLikeScene's cubes.
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color((byte)(255 * (0.5f + 0.25f * (i % 3))), (byte)153, (byte)102, (byte)255);
             Raylib.DrawMesh(_mesh, _material, Matrix4x4.Transpose(m));
         }
         Raylib.EndMode3D();
+        if (screenshot is not null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, screenshot);
+            Raylib.UnloadImage(image);
+        }
         Raylib.EndDrawing();
     }
 
