@@ -50,9 +50,12 @@ public static class Program
         foreach (int count in counts)
         {
             var objects = GameLikeScene.AddCubes(count);
+            Action step = () => host.Step();
             var placements = objects.Select(o => o.Transform.LocalToWorldMatrix).ToArray();
-            var bareCpu = new List<double>(); var oursCpu = new List<double>();
-            var bareWall = new List<double>(); var oursWall = new List<double>();
+            // Sized up front, so that keeping the figures allocates nothing inside the measured frames.
+            var bareCpu = new List<double>(rounds * frames); var oursCpu = new List<double>(rounds * frames);
+            var bareWall = new List<double>(rounds * frames); var oursWall = new List<double>(rounds * frames);
+            long allocated = 0;
             var stageMs = new double[Engine.Diagnostics.FrameTimings.StageNames.Count];
             // Warm both up: shader variants, uploads, the JIT.
             for (int i = 0; i < 30; i++) { bare.Frame(placements); host.Step(); }
@@ -63,12 +66,14 @@ public static class Program
                     var (c, w) = Measure(() => bare.Frame(placements));
                     bareCpu.Add(c); bareWall.Add(w);
                 }
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 0; i < frames; i++)
                 {
-                    var (c, w) = Measure(() => host.Step());
+                    var (c, w) = Measure(step);
                     oursCpu.Add(c); oursWall.Add(w);
                     for (int s = 0; s < stageMs.Length; s++) stageMs[s] += context.Timings.LastFrame((Engine.Diagnostics.FrameTimingStage)s).TotalMilliseconds;
                 }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             }
             if (shots is not null)
             {
@@ -80,6 +85,7 @@ public static class Program
             double bc = Median(bareCpu), oc = Median(oursCpu), bw = Median(bareWall), ow = Median(oursWall);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{count,6}  {bc,11:0.000}  {oc,11:0.000}  {oc / bc,5:0.00}  {bw,12:0.000}  {ow,12:0.000}  {ow / bw,10:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"        ours, bytes allocated per frame: {allocated / (double)(rounds * frames):0.0}"));
             Console.WriteLine("        ours, mean wall ms per stage: " + string.Join(", ", stageMs.Select((t, s) => string.Create(CultureInfo.InvariantCulture,
                 $"{Engine.Diagnostics.FrameTimings.StageNames[s]} {t / (rounds * frames):0.000}"))));
             foreach (var o in objects) UnityLikeDestroy(o);
