@@ -208,7 +208,9 @@ internal static class GameLauncher
             log.Error($"The log file {logPath} cannot be opened ({ex.Message}); the log is not kept.");
         }
         if (options.Reset) log.Info($"The save data in {folder} was deleted (--reset).");
-        store = SqliteKeyValueStore.Open(DataFolder.StorePath(folder), log);
+        // Opened while the rest of the start goes on; the first scene's first read waits for it.
+        string storePath = DataFolder.StorePath(folder);
+        store = new BackgroundOpenedStore(() => SqliteKeyValueStore.Open(storePath, log));
         return true;
     }
 

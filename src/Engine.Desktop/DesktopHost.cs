@@ -89,6 +89,13 @@ public sealed class DesktopHost : GameHost
     /// <summary>The game's picture at its own resolution, before letterboxing.</summary>
     internal RenderTexture2D Target => _target;
 
+    /// <summary>
+    /// Whether the picture fills the window pixel for pixel (no bars, one framebuffer pixel per window unit), so
+    /// the frame can be drawn straight into the window rather than into <see cref="Target"/> and copied. A run
+    /// that writes a screenshot keeps the target: the last frame is read back from it.
+    /// </summary>
+    internal bool DrawsDirect { get; private set; }
+
     /// <summary>Where the picture sits in the window (window units).</summary>
     public Letterbox Box => _box;
 
@@ -179,6 +186,8 @@ public sealed class DesktopHost : GameHost
         _box = Letterbox.Fit(windowW, windowH);
         float density = windowW > 0 ? Raylib.GetRenderWidth() / (float)windowW : 1f;
         var (w, h) = _box.TargetSize(density);
+        DrawsDirect = _options.ScreenshotPath is null && w == windowW && h == windowH
+            && Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h;
         if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = Raylib.LoadRenderTexture(w, h);

@@ -6,7 +6,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The frame's render stage in the window: the 3D scene and the draw layers into the game's picture, then the
-/// picture letterboxed into the window's back buffer. Presenting it waits for the host's end of the frame, after
+/// picture letterboxed into the window's back buffer; or, when the window is the picture's size, all of it
+/// straight into the back buffer. Presenting it waits for the host's end of the frame, after
 /// end-of-frame routines, destruction and scene switches, so the last frame can still be written as a PNG.
 /// </summary>
 internal sealed class DesktopRenderStage(DesktopHost host) : IFrameSystem
@@ -20,6 +21,13 @@ internal sealed class DesktopRenderStage(DesktopHost host) : IFrameSystem
         var target = host.Target;
         Raylib.BeginDrawing();
         _drawing = true;
+        if (host.DrawsDirect)
+        {
+            // The same picture without the copy: the window is exactly the picture's size.
+            host.Drawer.Draw(context, target.Texture.Width, target.Texture.Height);
+            DrawLayers.Of(context).DrawAll(context);
+            return;
+        }
         Raylib.BeginTextureMode(target);
         try
         {

@@ -19,7 +19,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly GameLog _log;
-    private readonly Shader _lit;
+    // Surfaces with a texture, and those without (most): see ShaderSources.LitFragmentFor.
+    private readonly LitProgram _litTextured;
+    private readonly LitProgram _litPlain;
     private readonly Shader _sky;
     private readonly Shader _vignette;
     private readonly bool _litOk, _skyOk, _vignetteOk;
@@ -27,7 +29,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly BlobShadowDrawer _blobShadows = new();
 
-    private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
     private readonly int _locSkyResolution, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSkyUseTexture;
     private readonly int _locVigResolution, _locVigColor, _locVigParams;
 
@@ -35,26 +36,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         _gpu = gpu;
         _log = log;
-        _lit = LoadShader("surface", ShaderSources.LitVertex, ShaderSources.LitFragment, out _litOk);
+        _litTextured = new LitProgram(gpu, log, textured: true);
+        _litPlain = new LitProgram(gpu, log, textured: false);
+        _litOk = _litTextured.IsValid;
         _sky = LoadShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, out _skyOk);
         _vignette = LoadShader("vignette", ShaderSources.ScreenVertex, ShaderSources.VignetteFragment, out _vignetteOk);
 
         _material = Raylib.LoadMaterialDefault();
-        if (_litOk)
-        {
-            _material.Shader = _lit;
-            // The second texture rides in raylib's second material map, bound to unit 1 by DrawMesh.
-            _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
-        }
-        _locSurface = Loc(_lit, "surface");
-        _locOutline = Loc(_lit, "outline");
-        _locOutlineColor = Loc(_lit, "outlineColor");
-        _locLightDir = Loc(_lit, "lightDir");
-        _locLightColor = Loc(_lit, "lightColor");
-        _locAmbient = Loc(_lit, "ambient");
-        _locViewPos = Loc(_lit, "viewPos");
-        _locFogColor = Loc(_lit, "fogColor");
-        _locFogParams = Loc(_lit, "fogParams");
+        if (_litOk) _material.Shader = _litTextured.Shader;
         _locSkyResolution = Loc(_sky, "resolution");
         _locSkyRight = Loc(_sky, "camRight");
         _locSkyUp = Loc(_sky, "camUp");
@@ -155,16 +144,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var sun = world.Sun;
         var toLight = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f)) : -Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
         var lightColor = sun is null ? new Vector3(0.8f) : ToVector3(sun.color) * sun.intensity;
-        SetVec3(_lit, _locLightDir, Mirror(toLight));
-        SetVec3(_lit, _locLightColor, lightColor);
-        SetVec3(_lit, _locAmbient, settings is null ? new Vector3(0.42f, 0.45f, 0.52f) : ToVector3(settings.ambientLight));
-        SetVec3(_lit, _locViewPos, Mirror(camPos));
-        if (settings is { fog: true })
-        {
-            SetVec4(_lit, _locFogColor, ToVector(settings.fogColor));
-            SetVec4(_lit, _locFogParams, new Vector4((int)settings.fogMode, settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity));
-        }
-        else SetVec4(_lit, _locFogParams, Vector4.Zero);
+        var ambient = settings is null ? new Vector3(0.42f, 0.45f, 0.52f) : ToVector3(settings.ambientLight);
+        bool fog = settings is { fog: true };
+        var fogColor = fog ? ToVector(settings!.fogColor) : Vector4.Zero;
+        var fogParams = fog ? new Vector4((int)settings!.fogMode, settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity) : Vector4.Zero;
+        _litTextured.SetFrame(Mirror(toLight), lightColor, ambient, Mirror(camPos), fogColor, fogParams);
+        _litPlain.SetFrame(Mirror(toLight), lightColor, ambient, Mirror(camPos), fogColor, fogParams);
     }
 
     private void DrawRenderers(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float tanHalf, float aspect, float far)
@@ -200,13 +185,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     Array.Resize(ref _transparent, _transparentCount * 2);
                     Array.Resize(ref _transparentKeys, _transparentCount * 2);
                 }
-                _transparent[_transparentCount] = new Transparent(gpuMesh, mirrored, values);
+                _transparent[_transparentCount] = new Pending(gpuMesh, mirrored, values);
                 _transparentKeys[_transparentCount++] = -z;
                 continue;
             }
             if (_litOk)
             {
-                DrawFast(gpuMesh, mirrored, ref values, aspect);
+                // Plain surfaces now, textured ones after them: each variant is bound once.
+                if (NeedsTextures(values)) Queue(ref _textured, ref _texturedCount, new Pending(gpuMesh, mirrored, values));
+                else DrawFast(gpuMesh, mirrored, values, aspect);
                 continue;
             }
             var rlModel = Matrix4x4.Transpose(mirrored);
@@ -214,13 +201,31 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
         }
+        if (_litOk)
+        {
+            for (int i = 0; i < _texturedCount; i++) DrawFast(_textured[i].Gpu, _textured[i].Mirrored, _textured[i].Values, aspect);
+            Array.Clear(_textured, 0, _texturedCount);
+            _texturedCount = 0;
+        }
         DrawTransparent(aspect);
         if (_litOk) EndFast();
     }
 
-    private readonly record struct Transparent(Raylib_cs.Mesh Gpu, Matrix4x4 Mirrored, MaterialValues Values);
+    private readonly record struct Pending(Raylib_cs.Mesh Gpu, Matrix4x4 Mirrored, MaterialValues Values);
 
-    private Transparent[] _transparent = new Transparent[16];
+    private Pending[] _textured = new Pending[64];
+    private int _texturedCount;
+
+    private static void Queue(ref Pending[] list, ref int count, in Pending item)
+    {
+        if (count == list.Length) Array.Resize(ref list, count * 2);
+        list[count++] = item;
+    }
+
+    private bool NeedsTextures(in MaterialValues values) =>
+        values.MainTexture is not null || values.SecondTexture is not null || !_litPlain.IsValid;
+
+    private Pending[] _transparent = new Pending[16];
     private float[] _transparentKeys = new float[16];
     private int _transparentCount;
 
@@ -233,7 +238,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             var t = _transparent[i];
             var values = t.Values;
-            if (_litOk) DrawFast(t.Gpu, t.Mirrored, ref values, aspect);
+            if (_litOk) DrawFast(t.Gpu, t.Mirrored, values, aspect);
             else
             {
                 _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(values.Color);
@@ -247,76 +252,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _transparentCount = 0;
     }
 
-    // ---- the direct path: one shader bound for the whole pass, only changed state sent per draw --------------
-    // raylib's DrawMesh rebinds the shader, every texture slot and recomputes all matrices for each call,
-    // which dominates the frame with hundreds of objects.
+    // ---- the direct path: see LitProgram ----------------------------------------------------------------------
 
     private Matrix4x4 _viewProjection;
-    private uint _tex0, _tex1;
-    private Vector4 _lastColor;
+    private LitProgram? _bound;
 
     private void BeginFast()
     {
         Rlgl.DrawRenderBatchActive();
         // raylib's matrices are stored transposed relative to System.Numerics.
         _viewProjection = Matrix4x4.Transpose(Rlgl.GetMatrixModelview()) * Matrix4x4.Transpose(Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(_lit.Id);
-        int unit0 = 0, unit1 = 1;
-        int loc0 = _lit.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = _lit.Locs[(int)ShaderLocationIndex.MapSpecular];
-        if (loc0 >= 0) Rlgl.SetUniform(loc0, &unit0, (int)ShaderUniformDataType.Int, 1);
-        if (loc1 >= 0) Rlgl.SetUniform(loc1, &unit1, (int)ShaderUniformDataType.Int, 1);
-        _tex0 = _tex1 = uint.MaxValue;
-        _lastColor = new Vector4(float.NaN);
-        _lastSurface = _lastOutline = _lastOutlineColor = new Vector4(float.NaN);
+        _bound = null;
     }
 
-    private void DrawFast(Raylib_cs.Mesh mesh, Matrix4x4 mirroredModel, ref MaterialValues values, float aspect)
+    private void DrawFast(Raylib_cs.Mesh mesh, in Matrix4x4 mirroredModel, in MaterialValues values, float aspect)
     {
-        uint main = _gpu.GetTexture(values.MainTexture).Id;
-        uint second = values.SecondTexture is null ? main : _gpu.GetTexture(values.SecondTexture).Id;
-        if (main != _tex0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main); _tex0 = main; }
-        if (second != _tex1) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(second); _tex1 = second; }
-        SetCachedDirect(_lit.Locs[(int)ShaderLocationIndex.ColorDiffuse], ToVector(values.Color), ref _lastColor);
-        SetCachedDirect(_locSurface, new Vector4(values.Texture1, values.Texture2, values.Saturation, values.Unlit ? 1f : 0f), ref _lastSurface);
-        SetCachedDirect(_locOutline, new Vector4(0f, aspect, 0f, 0f), ref _lastOutline);
-
-        int locMvp = _lit.Locs[(int)ShaderLocationIndex.MatrixMvp];
-        int locModel = _lit.Locs[(int)ShaderLocationIndex.MatrixModel];
-        int locNormal = _lit.Locs[(int)ShaderLocationIndex.MatrixNormal];
-        if (locMvp >= 0) Rlgl.SetUniformMatrix(locMvp, Matrix4x4.Transpose(mirroredModel * _viewProjection));
-        if (locModel >= 0) Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(mirroredModel));
-        // The normal matrix (inverse transpose of the model) in raylib's layout is the plain inverse here.
-        if (locNormal >= 0) Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(mirroredModel, out var inverse) ? inverse : Matrix4x4.Identity);
-
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        int count = mesh.TriangleCount * 3;
-        Rlgl.DrawVertexArrayElements(0, count, null);
-        if (values.OutlineWidth > 0f)
+        var program = NeedsTextures(values) ? _litTextured : _litPlain;
+        if (program != _bound)
         {
-            // Back faces pushed outwards, drawn behind the surface: a silhouette line.
-            SetCachedDirect(_locOutline, new Vector4(values.OutlineWidth, aspect, 1f, 0f), ref _lastOutline);
-            SetCachedDirect(_locOutlineColor, ToVector(values.OutlineColor), ref _lastOutlineColor);
-            Rlgl.SetCullFace(0);
-            Rlgl.DrawVertexArrayElements(0, count, null);
-            Rlgl.SetCullFace(1);
+            _bound?.End();
+            program.Begin(_viewProjection);
+            _bound = program;
         }
+        program.Draw(mesh, mirroredModel, values, aspect);
     }
 
-    private static void SetCachedDirect(int loc, Vector4 value, ref Vector4 last)
+    private void EndFast()
     {
-        if (loc < 0 || value == last) return;
-        last = value;
-        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
-    }
-
-    private static void EndFast()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        _bound?.End();
+        _bound = null;
     }
 
     private static void DrawLines(LineDrawer lines)
@@ -342,8 +306,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private Vector4 _lastSurface = new(float.NaN), _lastOutline = new(float.NaN), _lastOutlineColor = new(float.NaN);
-
     private static void SetFloat(Shader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
     private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2); }
     private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3); }
@@ -355,7 +317,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
-        if (_litOk) Raylib.UnloadShader(_lit);
+        _litTextured.Dispose();
+        _litPlain.Dispose();
         if (_skyOk) Raylib.UnloadShader(_sky);
         if (_vignetteOk) Raylib.UnloadShader(_vignette);
         _particles.Dispose();

@@ -12,22 +12,24 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProj;
         uniform vec4 outline; // width, aspect, pass (1 = outline), unused
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // One matrix per object: the view and the normals' matrix come from it here, which is cheaper than
+            // sending them with every draw.
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(matModel))) * vertexNormal);
+            vec4 clip = viewProj * world;
             if (outline.z > 0.5)
             {
-                vec4 clipNormal = mvp * vec4(vertexNormal, 0.0);
+                vec4 clipNormal = viewProj * (matModel * vec4(vertexNormal, 0.0));
                 vec2 dir = clipNormal.xy;
                 float len = length(dir);
                 dir = len > 1e-6 ? dir / len : vec2(0.0);
@@ -38,7 +40,15 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
+    /// <summary>
+    /// The lit surfaces' fragment stage, with or without its two textures. A shader that samples a texture costs
+    /// the software driver several microseconds of the main thread per draw, so surfaces without a texture (most
+    /// of them) are drawn with the variant that samples none.
+    /// </summary>
+    public static string LitFragmentFor(bool textured) =>
+        textured ? LitFragment.Replace("#version 330\n", "#version 330\n#define TEXTURED\n", StringComparison.Ordinal) : LitFragment;
+
+    private const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -77,8 +87,14 @@ internal static class ShaderSources
             }
             else
             {
+            #ifdef TEXTURED
                 vec4 a = texture(texture0, fragTexCoord);
                 vec4 b = texture(texture1, fragTexCoord);
+            #else
+                // What sampling raylib's 1 × 1 white texture gives.
+                vec4 a = vec4(1.0);
+                vec4 b = vec4(1.0);
+            #endif
                 vec4 albedo = (a * surface.x + b * surface.y) * colDiffuse;
                 float luma = dot(albedo.rgb, vec3(0.299, 0.587, 0.114));
                 albedo.rgb = max(mix(vec3(luma), albedo.rgb, clamp(1.0 + surface.z, 0.0, 2.0)), 0.0);

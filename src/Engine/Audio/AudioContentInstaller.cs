@@ -4,7 +4,7 @@ namespace Engine.Audio;
 
 /// <summary>
 /// Teaches content to load sounds: a clip field given <c>{ "asset": "Sounds/SFX_Swing.json" }</c> gets the
-/// synthesised sound (a .wav path gets the recording); the description itself loads as a <see cref="SynthSound"/>.
+/// synthesised sound, made when first played (a .wav path gets the recording); the description itself loads as a <see cref="SynthSound"/>.
 /// </summary>
 public sealed class AudioContentInstaller : IContentInstaller
 {
@@ -14,7 +14,7 @@ public sealed class AudioContentInstaller : IContentInstaller
         library.RegisterLoader<AudioClip>(static (lib, full) =>
             Path.GetExtension(full).Equals(".wav", StringComparison.OrdinalIgnoreCase)
                 ? WavFile.Read(full)
-                : SynthSound.Parse(File.ReadAllText(full), Relative(lib, full)).Render());
+                : SynthSound.Parse(File.ReadAllText(full), Relative(lib, full)).RenderWhenRead());
         library.RegisterLoader<SynthSound>(static (lib, full) => SynthSound.Parse(File.ReadAllText(full), Relative(lib, full)));
     }
 

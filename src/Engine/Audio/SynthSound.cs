@@ -92,11 +92,16 @@ public sealed class SynthSound
         return end;
     }
 
+    /// <summary>The clip of this sound, its samples made when something first reads them (see <see cref="AudioClip"/>).</summary>
+    public AudioClip RenderWhenRead() => new(name, sampleRate, SampleCount(Duration()), () => Render().Samples);
+
+    private int SampleCount(float duration) => (int)MathF.Ceiling(duration * sampleRate);
+
     /// <summary>Makes the samples.</summary>
     public AudioClip Render()
     {
         float duration = Duration();
-        int count = (int)MathF.Ceiling(duration * sampleRate);
+        int count = SampleCount(duration);
         var mix = new float[count];
         uint noise = (uint)seed * 2654435761u ^ 0x9E3779B9u;
         if (noise == 0) noise = 1;

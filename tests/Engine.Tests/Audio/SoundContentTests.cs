@@ -16,6 +16,22 @@ public class SoundContentTests
         Assert.Equal(a.Samples, b.Samples);
     }
 
+    [Fact]
+    public void A_sound_made_when_first_read_lasts_as_long_and_sounds_the_same_as_one_made_at_once()
+    {
+        foreach (var file in Directory.GetFiles(SoundsFolder, "*.json"))
+        {
+            string json = File.ReadAllText(file);
+            var now = SynthSound.Parse(json, "x").Render();
+            var later = SynthSound.Parse(json, "x").RenderWhenRead();
+            Assert.Equal(now.Length, later.Length);
+            Assert.False(later.IsRendered, Path.GetFileName(file));
+            Assert.Equal(now.Samples, later.Samples);
+            Assert.True(later.IsRendered);
+            Assert.Same(later.Samples, later.Samples);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "type": "SynthSound", "layers": [ { "wave": "Sine", "frequncy": 300 } ] }""", "frequncy")]
     [InlineData("""{ "type": "SynthSound", "layers": [ { "wave": "Hum" } ] }""", "$.layers[0].wave")]

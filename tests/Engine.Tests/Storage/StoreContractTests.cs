@@ -8,7 +8,8 @@ namespace Engine.Tests.Storage;
 /// </summary>
 public sealed class StoreContractTests
 {
-    public static TheoryData<string> Backends => ["memory", "sqlite"];
+    // "sqlite, opened in the background": the SQLite store behind the wrapper the program opens it through.
+    public static TheoryData<string> Backends => ["memory", "sqlite", "sqlite, opened in the background"];
 
     public static TheoryData<string, string, object> Values()
     {
@@ -176,10 +177,12 @@ public sealed class StoreContractTests
     {
         private readonly TempFolder? _folder;
         private readonly LogCapture _log = new();
+        private readonly bool _background;
 
         public StoreUnderTest(string backend)
         {
-            if (backend == "sqlite") _folder = new TempFolder();
+            if (backend != "memory") _folder = new TempFolder();
+            _background = backend.EndsWith("in the background", StringComparison.Ordinal);
             Store = Open();
         }
 
@@ -192,8 +195,14 @@ public sealed class StoreContractTests
             Store = Open();
         }
 
-        private IKeyValueStore Open() =>
-            _folder is null ? new MemoryKeyValueStore() : new SqliteKeyValueStore(DataFolder.StorePath(_folder.Path), _log.Log);
+        private IKeyValueStore Open()
+        {
+            if (_folder is null) return new MemoryKeyValueStore();
+            string path = DataFolder.StorePath(_folder.Path);
+            return _background
+                ? new BackgroundOpenedStore(() => SqliteKeyValueStore.Open(path, _log.Log))
+                : new SqliteKeyValueStore(path, _log.Log);
+        }
 
         public void Dispose()
         {

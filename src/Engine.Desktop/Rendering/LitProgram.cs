@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Engine.Desktop.Rendering.ColorConvert;
+using Shader = Raylib_cs.Shader;
+
+namespace Engine.Desktop.Rendering;
+
+/// <summary>
+/// One variant of the lit surface shader with its uniform locations, drawn on the direct path: bound once for a run
+/// of draws, and per draw only the state that changed is sent. raylib's DrawMesh rebinds the shader, every texture
+/// slot and recomputes all matrices for each call, which dominates the frame with hundreds of objects.
+/// </summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private readonly bool _textured;
+    private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
+    private readonly int _locColor, _locModel, _locViewProj;
+    private uint _tex0, _tex1;
+    private Vector4 _lastColor, _lastSurface, _lastOutline, _lastOutlineColor;
+
+    public LitProgram(GpuResources gpu, GameLog log, bool textured)
+    {
+        _gpu = gpu;
+        _textured = textured;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(textured));
+        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid)
+        {
+            log.Warning("The surface shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
+            return;
+        }
+        // The second texture rides in raylib's second material map, bound to unit 1 by DrawMesh.
+        if (textured) Shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(Shader, "texture1");
+        _locSurface = Loc("surface");
+        _locOutline = Loc("outline");
+        _locOutlineColor = Loc("outlineColor");
+        _locLightDir = Loc("lightDir");
+        _locLightColor = Loc("lightColor");
+        _locAmbient = Loc("ambient");
+        _locViewPos = Loc("viewPos");
+        _locFogColor = Loc("fogColor");
+        _locFogParams = Loc("fogParams");
+        _locColor = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        _locModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _locViewProj = Loc("viewProj");
+    }
+
+    public Shader Shader { get; }
+    public bool IsValid { get; }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    /// <summary>The frame's light, camera and fog (kept by the program until the next frame sets them).</summary>
+    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector4 fogParams)
+    {
+        if (!IsValid) return;
+        SetVec3(_locLightDir, lightDir);
+        SetVec3(_locLightColor, lightColor);
+        SetVec3(_locAmbient, ambient);
+        SetVec3(_locViewPos, viewPos);
+        if (fogParams.X != 0f) SetVec4(_locFogColor, fogColor);
+        SetVec4(_locFogParams, fogParams);
+    }
+
+    /// <summary>
+    /// Binds the program for a run of <see cref="Draw"/> calls with the frame's view and projection (System.Numerics
+    /// layout); forgets what was sent before.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(Shader.Id);
+        if (_locViewProj >= 0) Rlgl.SetUniformMatrix(_locViewProj, Matrix4x4.Transpose(viewProjection));
+        if (_textured)
+        {
+            int unit0 = 0, unit1 = 1;
+            int loc0 = Shader.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = Shader.Locs[(int)ShaderLocationIndex.MapSpecular];
+            if (loc0 >= 0) Rlgl.SetUniform(loc0, &unit0, (int)ShaderUniformDataType.Int, 1);
+            if (loc1 >= 0) Rlgl.SetUniform(loc1, &unit1, (int)ShaderUniformDataType.Int, 1);
+        }
+        _tex0 = _tex1 = uint.MaxValue;
+        _lastColor = _lastSurface = _lastOutline = _lastOutlineColor = new Vector4(float.NaN);
+    }
+
+    public void Draw(Raylib_cs.Mesh mesh, in Matrix4x4 mirroredModel, in MaterialValues values, float aspect)
+    {
+        if (_textured)
+        {
+            uint main = _gpu.GetTexture(values.MainTexture).Id;
+            uint second = values.SecondTexture is null ? main : _gpu.GetTexture(values.SecondTexture).Id;
+            if (main != _tex0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(main); _tex0 = main; }
+            if (second != _tex1) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(second); _tex1 = second; }
+        }
+        SetCached(_locColor, ToVector(values.Color), ref _lastColor);
+        SetCached(_locSurface, new Vector4(values.Texture1, values.Texture2, values.Saturation, values.Unlit ? 1f : 0f), ref _lastSurface);
+        SetCached(_locOutline, new Vector4(0f, aspect, 0f, 0f), ref _lastOutline);
+
+        if (_locModel >= 0) Rlgl.SetUniformMatrix(_locModel, Matrix4x4.Transpose(mirroredModel));
+
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        int count = mesh.TriangleCount * 3;
+        Rlgl.DrawVertexArrayElements(0, count, null);
+        if (values.OutlineWidth > 0f)
+        {
+            // Back faces pushed outwards, drawn behind the surface: a silhouette line.
+            SetCached(_locOutline, new Vector4(values.OutlineWidth, aspect, 1f, 0f), ref _lastOutline);
+            SetCached(_locOutlineColor, ToVector(values.OutlineColor), ref _lastOutlineColor);
+            Rlgl.SetCullFace(0);
+            Rlgl.DrawVertexArrayElements(0, count, null);
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    /// <summary>Unbinds what <see cref="Begin"/> and the draws bound.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        if (_textured)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+    }
+
+    private static void SetCached(int loc, Vector4 value, ref Vector4 last)
+    {
+        if (loc < 0 || value == last) return;
+        last = value;
+        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3); }
+    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4); }
+
+    public void Dispose()
+    {
+        if (IsValid) Raylib.UnloadShader(Shader);
+    }
+}
