@@ -31,6 +31,9 @@ public sealed class LevelContext
     /// <summary>Raw components appended to the level's root.</summary>
     public List<object?> ExtraComponents => Source.Has("extraComponents") ? Source["extraComponents"].RawList() : [];
 
+    /// <summary>Raw fields set on the level's path manager (for example the component of a rewarded stop's offer).</summary>
+    public JObj PathManagerExtra => Source.Has("pathManager") ? Source["pathManager"].RawObject() : new JObj();
+
     /// <summary>Raw components appended to the path manager's object (listeners of extra pieces).</summary>
     public List<object?> ExtraListeners => Source.Has("extraListeners") ? Source["extraListeners"].RawList() : [];
 

@@ -22,7 +22,8 @@ public class LevelForgeTests
         Assert.Equal(ShippedLevelCount.Value, builds.Count);
         foreach (var build in builds)
         {
-            string shipped = File.ReadAllText(RepositoryContent.File(Path.Combine("Levels", build.FileName)));
+            // A checkout may have turned the line ends into CRLF; the tool writes LF.
+            string shipped = File.ReadAllText(RepositoryContent.File(Path.Combine("Levels", build.FileName))).Replace("\r\n", "\n", StringComparison.Ordinal);
             // A hand edit or a description changed without running the tool shows here.
             Assert.True(shipped == File.ReadAllText(temp.File(build.FileName)), $"{build.FileName} is not what tools/LevelForge builds from its description");
         }
@@ -55,12 +56,14 @@ public class LevelForgeTests
     }
 
     [Fact]
-    public void Raw_extra_json_reaches_the_stops_path_point_and_the_levels_root_in_the_order_written()
+    public void Raw_extra_json_reaches_its_stop_the_path_manager_and_the_levels_root_in_the_order_written()
     {
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("Level_1.json"), """
             { "kind": "runaway", "title": "t", "theme": "Forest",
-              "stops": [{ "bat": [0.0] }, { "bat": [0.0, 0.8], "extra": { "rewarded": true, "offer": { "ref": "#offer" } } }],
+              "stops": [{ "bat": [0.0] }, { "raw": { "zombiesToKill": [], "rewardedPoint": true } },
+                        { "bat": [0.0, 0.8], "extra": { "rewarded": true, "offer": { "ref": "#offer" } } }],
+              "pathManager": { "adReward": { "ref": "#offer" } },
               "extraChildren": [{ "name": "Offer", "id": "offer", "position": [0, 1.5, 2] }],
               "extraListeners": [{ "type": "GameEventListener", "Event": { "asset": "Events/X.json" }, "Response": [] }] }
             """);
@@ -68,9 +71,15 @@ public class LevelForgeTests
         var children = (List<object?>)doc["children"]!;
         var managerNode = children.Cast<JObj>().Single(c => c.Has("name") && (string)c["name"]! == "Path Manager");
         var manager = (List<object?>)managerNode["components"]!;
-        var point = (JObj)((List<object?>)((JObj)manager[0]!)["points"]!)[1]!;
+        var points = (List<object?>)((JObj)manager[0]!)["points"]!;
+        var point = (JObj)points[2]!;
+        var runaway = (List<object?>)children.Cast<JObj>().Single(c => c.Has("name") && (string)c["name"]! == "Runaway")["children"]!;
 
         Assert.Equal(["zombiesToKill", "rewarded", "offer"], point.Entries.Select(e => e.Key));
+        Assert.Equal(true, ((JObj)points[1]!)["rewardedPoint"]);
+        // The raw stop guards no station: the troll zombie still flees over the two guarded ones.
+        Assert.Equal(["Station 1", "Station 2", "Troll Zombie Variant"], runaway.Cast<JObj>().Select(c => (string)c["name"]!));
+        Assert.Equal("#offer", ((JObj)((JObj)manager[0]!)["adReward"]!)["ref"]);
         Assert.Equal("#offer", ((JObj)point["offer"]!)["ref"]);
         Assert.Equal("Offer", ((JObj)children[^1]!)["name"]);
         Assert.Equal("[\n 0,\n 1.5,\n 2\n]", JsonText.Write(((JObj)children[^1]!)["position"]));

@@ -74,7 +74,7 @@ public static class FightLevel
         for (int i = 0; i < pts.Length; i++) pathPoints.Add(List(Num.R(wiggle[i]), 0, Num.R(pts[i][2])));
         var pathManager = List(
             new JObj(("type", "PathManager"), ("spline", Ref("#path")), ("splineFollower", Ref("Player")),
-                ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(speed)), ("points", points)),
+                ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(speed)), ("points", points)).Update(level.PathManagerExtra),
             Listener(Died, Call("Path Manager", "PathManager", "CheckIfPointCompleted")));
         pathManager.AddRange(level.ExtraListeners);
         var children = List(

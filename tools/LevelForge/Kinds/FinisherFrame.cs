@@ -102,7 +102,7 @@ public sealed class FinisherFrame
             """);
         var manager = List(
             new JObj(("type", "PathManager"), ("spline", Ref("#path")), ("splineFollower", Ref("Player")),
-                ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(5)), ("points", points)),
+                ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(5)), ("points", points)).Update(_level.PathManagerExtra),
             Listener(Died, Call("Path Manager", "PathManager", "CheckIfPointCompleted")));
         manager.AddRange(listeners);
         manager.AddRange(_level.ExtraListeners);

@@ -93,7 +93,7 @@ public static class RifleLevel
         }
         listeners.AddRange(level.ExtraListeners);
         var manager = List(new JObj(("type", "PathManager"), ("spline", Ref("#path")), ("splineFollower", Ref("Player")),
-            ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(6)), ("points", points)));
+            ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(6)), ("points", points)).Update(level.PathManagerExtra));
         manager.AddRange(listeners);
         double len = ToDouble(length);
         var children = List(

@@ -105,6 +105,7 @@ public sealed class ScriptedLevel
         var pathManager = new JObj(("type", "PathManager"), ("spline", Ref("#path")), ("splineFollower", Ref("Player")),
             ("zombieKillWaitDuration", Const(1.0)), ("playerMoveSpeed", Const(Speed)), ("points", points));
         if (pathSets is not null) pathManager["pathPointSets"] = pathSets;
+        pathManager.Update(_level.PathManagerExtra);
         var managerComponents = List(pathManager,
             Listener(Died, Respond("Path Manager", "PathManager", "CheckIfPointCompleted")),
             Listener("Events/Throwable Done.json", Respond("Path Manager", "PathManager", "ContinuePath")));
