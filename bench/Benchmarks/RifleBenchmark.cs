@@ -10,7 +10,7 @@ using Kestrum.Core;
 namespace Benchmarks;
 
 /// <summary>
-/// The rifle in the shipped game: the rifle-only level (layout 5) started, the rifle unlocked and scoped in, then
+/// The rifle in the shipped game: the rifle-only level (layout 11) started, the rifle unlocked and scoped in, then
 /// frames of a finger dragging in a circle (the aim, the smoothing, the scope views, the overlay drawn headless)
 /// and single shots at the sky (the ray cast that strikes nothing, the shot sound).
 /// </summary>
@@ -18,7 +18,7 @@ namespace Benchmarks;
 public class RifleBenchmark
 {
     private const int Frames = 120;
-    private const int RifleLayout = 5;
+    private const int RifleLayout = 11;
 
     private HeadlessHost _host = null!;
     private SniperControl _rifle = null!;

@@ -62,9 +62,9 @@ public sealed partial class AutoplayLaunchTests : IDisposable
         // the third level's end (its multiplier paid), not after it. Each level's gold is its kills' gold times
         // the multiplier the driver took (3) through a watched rewarded video.
         Assert.Equal(
-            ["level 1 won kills 6 gold 180 game_seconds 19.633", "level 2 won kills 10 gold 300 game_seconds 24.317", "level 3 won kills 14 gold 420 game_seconds 35.1"],
+            ["level 1 won kills 6 gold 180 game_seconds 19.633", "level 2 won kills 6 gold 180 game_seconds 23.4", "level 3 won kills 7 gold 210 game_seconds 29"],
             lines[..3]);
-        Assert.StartsWith("run frames 4743 game_seconds 79.05 wall_ms ", lines[^1], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 4322 game_seconds 72.033 wall_ms ", lines[^1], StringComparison.Ordinal);
         int gold = levels.Sum(m => int.Parse(m.Groups[4].Value, System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(4, Read("Level"));
         Assert.Equal(gold, Read("Gold"));

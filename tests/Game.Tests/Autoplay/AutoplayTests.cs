@@ -16,11 +16,11 @@ public class AutoplayTests
         Assert.Equal(3, results.Count);
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
         Assert.Equal([1, 2, 3], results.Select(r => r.Level));
-        Assert.Equal([6, 10, 14], results.Select(r => r.Kills));
+        Assert.Equal([6, 6, 7], results.Select(r => r.Kills));
         int goldPerZombie = game.Manager.goldPerZombie!.Value;
         Assert.All(results, r => Assert.Equal(r.Kills * goldPerZombie, r.Gold));
         Assert.Equal(4, SaveLoadManager.GetLevel());
-        Assert.Equal(30 * goldPerZombie, PlayerEconomy.Instance!.GetAmount(CurrencyType.Gold));
+        Assert.Equal(19 * goldPerZombie, PlayerEconomy.Instance!.GetAmount(CurrencyType.Gold));
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 

@@ -1,51 +1,44 @@
 using Engine.Core;
 using Engine.Physics;
+using Engine.Storage;
 using Game.Tests.Flow;
 using Kestrum.Core;
 
 namespace Game.Tests.Autoplay;
 
-/// <summary>The levels with props and finishers, played by the autoplay driver after the first three.</summary>
+/// <summary>The levels with props and finishers (the end of each theme), played by the autoplay driver.</summary>
 [Collection("Engine")]
 public class PropLevelAutoplayTests
 {
-    /// <summary>The first of these levels; the one after it is the mini-boss and basketball level.</summary>
-    private const int PropsLevel = 10;
-
-    [Fact]
-    public void From_a_fresh_store_the_driver_wins_the_prop_and_finisher_levels_and_their_gold_is_what_kills_and_scrap_paid()
+    [Theory]
+    [InlineData(10, 6, "crate broken, glass shattered, door opened, bomb pushed, boss finished")]
+    [InlineData(20, 4, "barricade broken, mini-boss finished in 3, basketball finished in 3, balls dropped")]
+    [InlineData(30, 6, "crate broken, glass shattered, door opened, bomb pushed, boss finished")]
+    public void The_driver_wins_each_prop_and_finisher_level_and_its_gold_is_what_kills_and_scrap_paid(int levelNumber, int kills, string seen)
     {
-        using var game = new GameScene();
+        var store = new MemoryKeyValueStore();
+        store.SetInt(PersistedKeys.Level, levelNumber);
+        using var game = new GameScene(store);
         int goldPerZombie = game.Manager.goldPerZombie!.Value;
+        string? described = null;
         int stored = 0;
-        var storedAfter = new Dictionary<int, int>();
-        var seen = new Dictionary<int, string>();
         void LevelEnded(AutoplayResult r)
         {
-            int now = game.Context.Store.GetInt("Gold");
-            storedAfter[r.Level] = now - stored;
-            stored = now;
+            stored = game.Context.Store.GetInt("Gold");
             var level = game.Levels.ActiveLevel!;
-            if (r.Level == PropsLevel) seen[r.Level] = DescribePropsLevel(level);
-            if (r.Level == PropsLevel + 1) seen[r.Level] = DescribeFinisherLevel(level);
+            described = level.Transform.Find("Props/Hoop") is null ? DescribePropsLevel(level) : DescribeFinisherLevel(level);
         }
 
-        var results = AutoplayRunner.Play(game.Host, new GameAutoplayView(), PropsLevel + 1, passive: false, LevelEnded);
+        var result = Assert.Single(AutoplayRunner.Play(game.Host, new GameAutoplayView(), 1, passive: false, LevelEnded));
 
-        Assert.Equal(PropsLevel + 1, results.Count);
-        Assert.All(results, r => Assert.True(r.Won, r.ToString()));
-        Assert.Equal(Enumerable.Range(1, PropsLevel + 1), results.Select(r => r.Level));
-        // Every level's line agrees with what the store gained over it.
-        Assert.All(results, r => Assert.Equal(storedAfter[r.Level], r.Gold));
-        var props = results[PropsLevel - 1];
-        var finishers = results[PropsLevel];
-        Assert.Equal(6, props.Kills);
-        Assert.Equal(4, finishers.Kills);
+        Assert.True(result.Won, result.ToString());
+        Assert.Equal(levelNumber, result.Level);
+        // The level's line agrees with what the store gained over it.
+        Assert.Equal(stored, result.Gold);
+        Assert.Equal(kills, result.Kills);
         // Kills pay their gold; the rest is scrap, paid in batches of three or as a five-gold bonus.
-        Assert.True(props.Gold > props.Kills * goldPerZombie, props.ToString());
-        Assert.True(finishers.Gold > finishers.Kills * goldPerZombie, finishers.ToString());
-        Assert.Equal("crate broken, glass shattered, door opened, bomb pushed, boss finished", seen[PropsLevel]);
-        Assert.Equal("barricade broken, mini-boss finished in 3, basketball finished in 3, balls dropped", seen[PropsLevel + 1]);
+        Assert.True(result.Gold > result.Kills * goldPerZombie, result.ToString());
+        Assert.Equal(seen, described);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 

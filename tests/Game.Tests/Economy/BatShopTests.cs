@@ -244,7 +244,7 @@ public sealed class BatShopTests
         using var game = new GameScene(store);
         Assert.False(game.Shown("Bat Buy Button"));
         var shown = new List<(bool Button, bool Badge, int Gold)>();
-        for (int level = 1; level <= 2; level++)
+        for (int level = 1; level <= 3; level++)
         {
             game.TapPrompt();
             game.KillAll();
@@ -253,8 +253,8 @@ public sealed class BatShopTests
             game.Host.Step(3);
             shown.Add((game.Shown("Bat Buy Button"), game.Shown("Bat Buy Button/Notification"), store.GetInt("Gold")));
         }
-        // 60 gold after the first level, 160 after the second: the first skin costs 150.
-        Assert.Equal([(true, false, 60), (true, true, 160)], shown);
+        // 60 gold after the first level, 120 after the second, 190 after the third: the first skin costs 150.
+        Assert.Equal([(true, false, 60), (true, false, 120), (true, true, 190)], shown);
         Assert.Equal(1, store.GetInt(PersistedKeys.Market_Unlocked));
     }
 

@@ -32,7 +32,7 @@ public sealed class GameFlowTests
 
     [Theory]
     [InlineData(1, "Level_1", 6)]
-    [InlineData(3, "Level_3", 14)]
+    [InlineData(3, "Level_3", 7)]
     // Past the first pass (the first layout a tutorial) the later layouts repeat; how depends on the layout count.
     [InlineData(-1, "", 0)]
     [InlineData(-2, "", 0)]

@@ -133,9 +133,9 @@ public sealed class LevelTests
     public void The_debug_switch_builds_the_layout_asked_for_and_keeps_the_stored_number()
     {
         using var game = new GameScene();
-        game.Manager.DebugOpenNewLevel(3);
+        game.Manager.DebugOpenNewLevel(9);
         game.Host.Step();
-        Assert.Equal("Level_3", game.Layout);
+        Assert.Equal("Level_9", game.Layout);
         Assert.Equal("LEVEL 1", game.UiText("Level Text"));
         Assert.Equal(1, SaveLoadManager.GetLevel());
         Assert.Equal(14, game.KillBar.ZombieCountToKill);

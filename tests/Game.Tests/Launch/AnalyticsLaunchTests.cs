@@ -46,8 +46,8 @@ public sealed class AnalyticsLaunchTests : IDisposable
     private static readonly string[] s_levelLines =
     [
         "level 1 won kills 6 gold 180 game_seconds 19.633",
-        "level 2 won kills 10 gold 300 game_seconds 24.317",
-        "level 3 won kills 14 gold 420 game_seconds 35.1",
+        "level 2 won kills 6 gold 180 game_seconds 23.4",
+        "level 3 won kills 7 gold 210 game_seconds 29",
     ];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zombiebat-tests", Guid.NewGuid().ToString("N"));
@@ -134,7 +134,7 @@ public sealed class AnalyticsLaunchTests : IDisposable
         };
         var lines = Run("--reset", "--autoplay", "3");
         Assert.Equal(s_levelLines, lines[..3]);
-        Assert.StartsWith("run frames 4743 game_seconds 79.05 ", lines[3], StringComparison.Ordinal);
+        Assert.StartsWith("run frames 4322 game_seconds 72.033 ", lines[3], StringComparison.Ordinal);
         Assert.All(Events(), e => Assert.StartsWith("GameAnalytics progression ", e, StringComparison.Ordinal));
     }
 

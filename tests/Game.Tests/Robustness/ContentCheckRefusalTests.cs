@@ -19,7 +19,7 @@ public sealed class ContentCheckRefusalTests : IDisposable
         { "Scenes/Game.json", ShippedLevelCount.Entry, "\"levelCount\": -3,", "$.roots[6].components[1].levelCount: a whole number from 1 to " },
         { "Scenes/Game.json", ShippedLevelCount.Entry, $"\"levelCount\": {ShippedLevelCount.Value + 2},",
             $"$.roots[6].components[1].levelCount: a layout document Levels/Level_N.json for each of the {ShippedLevelCount.Value + 2} levels, but 2 are missing (layout {ShippedLevelCount.Value + 1}, {ShippedLevelCount.Value + 2})" },
-        { "Scenes/Game.json", "\"tutorialLevels\": 1", $"\"tutorialLevels\": {ShippedLevelCount.Value}",
+        { "Scenes/Game.json", "\"tutorialLevels\": 5", $"\"tutorialLevels\": {ShippedLevelCount.Value}",
             $"$.roots[6].components[1].tutorialLevels: fewer tutorial levels than levelCount ({ShippedLevelCount.Value}), not {ShippedLevelCount.Value}" },
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": -4, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },
         { "Scenes/Game.json", "\"poolCount\": 4, \"expandAmount\": 2 },", "\"poolCount\": 1000000000, \"expandAmount\": 2 },", "$.roots[6].components[5].objectsToPool[0].poolCount: a whole number from 0 to 1000" },

@@ -9,7 +9,7 @@ namespace Game.Tests.Scripted;
 [Collection("Engine")]
 public sealed class DoorChoiceTests
 {
-    private const int TwoDoorLevel = 6;
+    private const int TwoDoorLevel = 4;
 
     [Theory]
     [InlineData(DoorCount.Two, 0f, 1)]

@@ -9,9 +9,8 @@ namespace Game.Tests.Scripted;
 [Collection("Engine")]
 public sealed class ScriptedLevelTests
 {
-    /// <summary>The first scripted layout; the others follow in this order.</summary>
-    private const int First = 4;
-    private const int Thrower = First, Ambush = First + 1, TwoDoors = First + 2, ThreeDoors = First + 3, Runaway = First + 4, Bin = First + 5;
+    /// <summary>The first layout of each scripted kind.</summary>
+    private const int Thrower = 3, TwoDoors = 4, Ambush = 7, Runaway = 8, ThreeDoors = 12, Bin = 14;
 
     private static (GameScene Game, AutoplayResult Result) Play(int layout, bool passive = false, float limit = 120f)
     {
@@ -133,7 +132,7 @@ public sealed class ScriptedLevelTests
         Assert.True(MathF.Abs(hips.X - bin.X) < 0.7f && MathF.Abs(hips.Z - bin.Z) < 0.5f && hips.Y < 1.3f, $"hips at {hips}, bin at {bin}");
         var caption = game.Levels.ActiveLevel!.GetComponentInChildren<ScriptedThrowUIEffect>()!;
         Assert.Contains(caption.GetComponentInChildren<Engine.Interface.Text>()!.text, caption.textList);
-        Assert.Equal(3, result.Kills);
+        Assert.Equal(8, result.Kills);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 

@@ -17,8 +17,9 @@ namespace Game.Tests.Weapons;
 [Collection("Engine")]
 public sealed class RifleWindowTests
 {
-    /// <summary>The first of the rifle's three levels: bat then rifle, rifle only, the final shot.</summary>
-    private const int FirstRifleLevel = 12;
+    /// <summary>The first level played with the rifle only, and the first that ends in the final shot.</summary>
+    private const int RifleOnlyLevel = 11;
+    private const int FinalShotLevel = 19;
 
     private static string Play(string file, int level, Func<bool> stopWhen)
     {
@@ -74,7 +75,7 @@ public sealed class RifleWindowTests
     public void Through_the_scope_a_zombie_sits_in_the_reticle_inside_the_black_surround()
     {
         SniperControl? rifle = null;
-        string path = Play("rifle-scope.png", FirstRifleLevel + 1, () =>
+        string path = Play("rifle-scope.png", RifleOnlyLevel, () =>
         {
             rifle ??= LevelManager.TryGetInstance(out var l) ? l.ActiveLevel?.GetComponentInChildren<SniperControl>() : null;
             return rifle is { ReadyToShoot: true } && InReticle(8f) is { } z && z.sniperTarget;
@@ -95,7 +96,7 @@ public sealed class RifleWindowTests
         FinalKillManager? final = null;
         float scale = 1f;
         string? seenFrom = null;
-        string path = Play("rifle-final-shot.png", FirstRifleLevel + 2, () =>
+        string path = Play("rifle-final-shot.png", FinalShotLevel, () =>
         {
             final ??= FinalKillManager.TryGetInstance(out var f) ? f : null;
             if (final is not { IsRunning: true } || !EngineContext.HasCurrent) return false;

@@ -24,9 +24,9 @@ public sealed class RewardKillTests : IDisposable
         using (var fresh = SqliteKeyValueStore.Open(DataFolder.StorePath(_folder.Path), log.Log))
             fresh.SetInt(TavlioSDK.Module.Privacy.PrivacyPolicyConstants.GdprKey, 1);
 
-        // Each run wins the stored level (gold 60, 100, 140 for levels 1-3) and claims the multiplier.
+        // Each run wins the stored level (gold 60, 60, 70 for levels 1-3) and claims the multiplier.
         int expectedGold = 0, expectedPaid = 0;
-        (string When, int LevelGold, bool Paid)[] runs = [("watching", 60, false), ("rewarded", 100, true), ("closed", 140, true)];
+        (string When, int LevelGold, bool Paid)[] runs = [("watching", 60, false), ("rewarded", 60, true), ("closed", 70, true)];
         for (int run = 0; run < runs.Length; run++)
         {
             var (when, levelGold, paid) = runs[run];
