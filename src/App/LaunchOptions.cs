@@ -17,4 +17,10 @@ internal sealed record LaunchOptions
     public int Seed { get; init; } = 1;
     public string LogLevel { get; init; } = "warning";
     public bool CheckContent { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? Poses { get; init; }
+
+    /// <summary>The replay read from <see cref="Replay"/>, once it was found playable here (not an option of its own).</summary>
+    public Engine.Replays.Replay? ReplayInput { get; init; }
 }

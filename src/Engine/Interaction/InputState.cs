@@ -51,6 +51,10 @@ public sealed class InputState
         _posNow[finger] = position;
     }
 
+    /// <summary>The raw sample set for finger <paramref name="finger"/> (what a recorder keeps): its position and whether it is down.</summary>
+    public (Vector2 Position, bool Down) PointerSample(int finger) =>
+        (uint)finger < MaxFingers ? (_posNow[finger], _downNow[finger]) : throw new ArgumentOutOfRangeException(nameof(finger));
+
     /// <summary>Host side: a key went down during the coming frame (names such as "Escape", "M", "F11").</summary>
     public void PressKey(string key)
     {

@@ -1,0 +1,4 @@
+namespace Engine.Replays;
+
+/// <summary>A recorded run: what it started from and the outside input of each of its frames, in order.</summary>
+public sealed record Replay(ReplayHeader Header, IReadOnlyList<ReplayFrame> Frames);
