@@ -41,6 +41,7 @@ internal static class DesktopRun
                 ScreenshotPath = options.Screenshot,
                 ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
+                KeyboardToGame = options.ReplayInput is null,
                 RaylibMessages = options.LogLevel == "info",
                 // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
                 // nor does a recorded run (the place is stored at the end, which its replay would not repeat).

@@ -26,7 +26,7 @@ internal static class HostedRun
             ? new AutoplaySession(host, new GameAutoplayView(), levels, options.Passive)
             : null;
         if (autoplay is not null) autoplay.LevelEnded += result => Console.WriteLine(result.ToString());
-        using var replay = options.ReplayInput is { } recorded ? new ReplayPlayer(host, recorded.Frames) : null;
+        using var replay = options.ReplayInput is { } recorded ? new ReplayPlayer(host, recorded.Frames, recorded.Keys) : null;
         using var watch = replay is not null && options.Autoplay is not null ? new LevelOutcomeWatch(host, new GameAutoplayView()) : null;
         if (watch is not null) watch.LevelEnded += result => Console.WriteLine(result.ToString());
         var recording = context.TryGetService<Replays.RunRecording>();
@@ -74,7 +74,7 @@ internal static class HostedRun
             Console.Error.WriteLine($"replay stopped after {replay.FramesPlayed} of {options.ReplayInput!.Frames.Count} frame(s).");
             exitCode = 1;
         }
-        if (recorder is not null && !recording!.Save(recorder.Frames)) exitCode = 1;
+        if (recorder is not null && !recording!.Save(recorder)) exitCode = 1;
         if (options.Poses is { } poses && !WritePoses(context, poses)) exitCode = 1;
         LogTimings(context);
         afterRun?.Invoke(frames);
@@ -88,7 +88,7 @@ internal static class HostedRun
     /// </summary>
     private static bool KeepRecordingOfCrash(Replays.RunRecording? recording, ReplayRecorder? recorder)
     {
-        if (recording is not null && recorder is not null) recording.Save(recorder.Frames);
+        if (recording is not null && recorder is not null) recording.Save(recorder);
         return false;
     }
 

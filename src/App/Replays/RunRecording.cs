@@ -50,11 +50,11 @@ internal sealed class RunRecording
     }
 
     /// <summary>Writes the file; false (after saying why) when it cannot be written.</summary>
-    public bool Save(IReadOnlyList<ReplayFrame> frames)
+    public bool Save(ReplayRecorder recorder)
     {
         try
         {
-            ReplayFile.Save(Path, new Replay(Start, frames));
+            ReplayFile.Save(Path, new Replay(Start, recorder.Frames) { Keys = recorder.Keys });
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -55,6 +55,12 @@ public sealed class InputState
     public (Vector2 Position, bool Down) PointerSample(int finger) =>
         (uint)finger < MaxFingers ? (_posNow[finger], _downNow[finger]) : throw new ArgumentOutOfRangeException(nameof(finger));
 
+    /// <summary>The keys that went down this frame (what a recorder keeps).</summary>
+    public IReadOnlyCollection<string> KeysPressedThisFrame => _keysPressed;
+
+    /// <summary>The keys the host reported held down for this frame, without this frame's presses (what a recorder keeps).</summary>
+    public IReadOnlyCollection<string> KeysReportedHeld => _keysDown;
+
     /// <summary>Host side: a key went down during the coming frame (names such as "Escape", "M", "F11").</summary>
     public void PressKey(string key)
     {

@@ -20,7 +20,9 @@ namespace Engine.Replays;
 /// (a flag byte: 1 finger down, 2 focused, 4 paused, 8 the frame's seconds follow as a float, 16 the finger's x and
 /// y follow as floats, 32 the screen's width and height follow as 32-bit integers and its dots per inch as a float;
 /// what does not follow is as in the frame before, starting from <see cref="Initial"/>); 0 repeats the frame before
-/// as many more times as the 7-bit variable-length count after it says;</item>
+/// as many more times as the 7-bit variable-length count after it says; 2 is the keyboard of the frame record
+/// that follows it: the keys that went down, the keys held (each a count and that many names) and the characters
+/// typed (counts and texts as 7-bit variable-length byte counts and UTF-8);</item>
 /// <item>the SHA-256 of every byte before it, so a damaged or cut-off file is refused instead of played wrong.</item>
 /// </list>
 /// </summary>
@@ -31,7 +33,7 @@ public static class ReplayFile
     /// <summary>What the first frame is compared with: nothing touched, no screen, focused, not paused.</summary>
     public static readonly ReplayFrame Initial = new(0f, Vector2.Zero, false, 0, 0, 0f, true, false);
 
-    private const byte RepeatTag = 0, FrameTag = 1;
+    private const byte RepeatTag = 0, FrameTag = 1, KeysTag = 2;
     private const byte DownFlag = 1, FocusedFlag = 2, PausedFlag = 4, SecondsFlag = 8, PointerFlag = 16, ScreenFlag = 32;
     private const int HashLength = 32;
     private static ReadOnlySpan<byte> Magic => "ZBREPLAY"u8;
@@ -67,7 +69,7 @@ public static class ReplayFile
     {
         ArgumentNullException.ThrowIfNull(replay);
         byte[] header = WriteHeader(replay.Header);
-        byte[] frames = WriteFrames(replay.Frames);
+        byte[] frames = WriteFrames(replay.Frames, replay.Keys);
         var output = new MemoryStream();
         output.Write(Magic);
         Span<byte> number = stackalloc byte[4];
@@ -104,9 +106,9 @@ public static class ReplayFile
         var header = ReadHeader(Section(body, ref at));
         int count = ReadInt(body, ref at);
         if (count < 0) throw new ReplayFormatException($"the replay's frame count {count} is negative");
-        var frames = ReadFrames(Section(body, ref at), count);
+        var (frames, keys) = ReadFrames(Section(body, ref at), count);
         if (at != body.Length) throw new ReplayFormatException("the replay has bytes after its frames");
-        return new Replay(header, frames);
+        return new Replay(header, frames) { Keys = keys };
     }
 
     private static ReplayFormatException Truncated() => new("the replay is cut short");
@@ -219,23 +221,28 @@ public static class ReplayFile
 
     // ---- frames -------------------------------------------------------------------------------------------
 
-    private static byte[] WriteFrames(IReadOnlyList<ReplayFrame> frames)
+    private static byte[] WriteFrames(IReadOnlyList<ReplayFrame> frames, IReadOnlyList<ReplayKeys> keys)
     {
         var raw = new MemoryStream();
         var previous = Initial;
         Span<byte> number = stackalloc byte[4];
-        int i = 0;
+        int i = 0, k = 0;
         while (i < frames.Count)
         {
             var frame = frames[i];
-            if (i > 0 && frame.SameAs(previous))
+            while (k < keys.Count && keys[k].Frame < i) k++;
+            bool hasKeys = k < keys.Count && keys[k].Frame == i;
+            if (i > 0 && !hasKeys && frame.SameAs(previous))
             {
+                // A run of equal frames ends at the next frame with keys, which needs a record of its own.
+                int end = k < keys.Count ? Math.Min(keys[k].Frame, frames.Count) : frames.Count;
                 int run = 0;
-                while (i < frames.Count && frames[i].SameAs(previous)) { run++; i++; }
+                while (i < end && frames[i].SameAs(previous)) { run++; i++; }
                 raw.WriteByte(RepeatTag);
                 WriteCount(raw, run);
                 continue;
             }
+            if (hasKeys) WriteKeys(raw, keys[k]);
             byte flags = (byte)((frame.Down ? DownFlag : 0) | (frame.Focused ? FocusedFlag : 0) | (frame.Paused ? PausedFlag : 0));
             bool seconds = Bits(frame.Seconds) != Bits(previous.Seconds);
             bool pointer = Bits(frame.Pointer.X) != Bits(previous.Pointer.X) || Bits(frame.Pointer.Y) != Bits(previous.Pointer.Y);
@@ -267,7 +274,49 @@ public static class ReplayFile
         return packed.ToArray();
     }
 
-    private static List<ReplayFrame> ReadFrames(ReadOnlySpan<byte> packed, int count)
+    private static void WriteKeys(Stream raw, ReplayKeys keys)
+    {
+        raw.WriteByte(KeysTag);
+        WriteCount(raw, keys.Pressed.Count);
+        foreach (string name in keys.Pressed) WriteText(raw, name);
+        WriteCount(raw, keys.Held.Count);
+        foreach (string name in keys.Held) WriteText(raw, name);
+        WriteText(raw, keys.Typed);
+    }
+
+    private static void WriteText(Stream raw, string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        WriteCount(raw, bytes.Length);
+        raw.Write(bytes);
+    }
+
+    private static ReplayKeys ReadKeys(ReadOnlySpan<byte> raw, ref int at, int frame)
+    {
+        var pressed = new string[ReadLength(raw, ref at)];
+        for (int i = 0; i < pressed.Length; i++) pressed[i] = ReadText(raw, ref at);
+        var held = new string[ReadLength(raw, ref at)];
+        for (int i = 0; i < held.Length; i++) held[i] = ReadText(raw, ref at);
+        return new ReplayKeys(frame, pressed, held, ReadText(raw, ref at));
+    }
+
+    private static int ReadLength(ReadOnlySpan<byte> raw, ref int at)
+    {
+        int length = ReadCount(raw, ref at);
+        // Each name or byte takes at least a byte, so a count beyond what is left is damage, not a big list.
+        if (length < 0 || length > raw.Length - at) throw Truncated();
+        return length;
+    }
+
+    private static string ReadText(ReadOnlySpan<byte> raw, ref int at)
+    {
+        int length = ReadLength(raw, ref at);
+        string text = Encoding.UTF8.GetString(raw.Slice(at, length));
+        at += length;
+        return text;
+    }
+
+    private static (List<ReplayFrame>, List<ReplayKeys>) ReadFrames(ReadOnlySpan<byte> packed, int count)
     {
         byte[] raw;
         try
@@ -282,11 +331,18 @@ public static class ReplayFile
             throw new ReplayFormatException($"the replay's frames cannot be unpacked: {ex.Message}", ex);
         }
         var frames = new List<ReplayFrame>(count);
+        var keys = new List<ReplayKeys>();
         var previous = Initial;
         int at = 0;
         while (at < raw.Length)
         {
             byte tag = raw[at++];
+            if (tag == KeysTag)
+            {
+                keys.Add(ReadKeys(raw, ref at, frames.Count));
+                if (at >= raw.Length || raw[at] != FrameTag) throw new ReplayFormatException("the replay holds keys that belong to no frame");
+                continue;
+            }
             if (tag == RepeatTag)
             {
                 if (frames.Count == 0) throw new ReplayFormatException("the replay repeats a frame before its first one");
@@ -320,7 +376,7 @@ public static class ReplayFile
             frames.Add(previous);
         }
         if (frames.Count != count) throw new ReplayFormatException($"the replay says it has {count} frames but holds {frames.Count}");
-        return frames;
+        return (frames, keys);
     }
 
     private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);

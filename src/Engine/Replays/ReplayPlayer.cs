@@ -11,14 +11,18 @@ public sealed class ReplayPlayer : IDisposable
 {
     private readonly GameHost _host;
     private readonly IReadOnlyList<ReplayFrame> _frames;
+    private readonly IReadOnlyList<ReplayKeys> _keys;
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private int _nextKeys;
     private readonly Action<EngineContext>? _previousBefore;
     private readonly Action<EngineContext> _before;
     private bool _detached;
 
-    public ReplayPlayer(GameHost host, IReadOnlyList<ReplayFrame> frames)
+    public ReplayPlayer(GameHost host, IReadOnlyList<ReplayFrame> frames, IReadOnlyList<ReplayKeys>? keys = null)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
         _frames = frames ?? throw new ArgumentNullException(nameof(frames));
+        _keys = keys ?? [];
         _previousBefore = host.BeforeFrame;
         _before = BeforeFrame;
         host.BeforeFrame = _before;
@@ -38,6 +42,7 @@ public sealed class ReplayPlayer : IDisposable
             _host.RequestStop();
             return;
         }
+        PlayKeys(context.Input, FramesPlayed);
         var frame = _frames[FramesPlayed++];
         _host.CurrentFrameSeconds = frame.Seconds;
         context.Input.SetPointer(0, frame.Pointer, frame.Down);
@@ -47,6 +52,23 @@ public sealed class ReplayPlayer : IDisposable
         // In the order a window host applies them: focus first, then the pause a focus loss brings.
         context.SetFocus(frame.Focused);
         context.SetPaused(frame.Paused);
+    }
+
+    private void PlayKeys(Interaction.InputState input, int frame)
+    {
+        while (_nextKeys < _keys.Count && _keys[_nextKeys].Frame < frame) _nextKeys++;
+        if (_nextKeys >= _keys.Count || _keys[_nextKeys].Frame != frame) return;
+        var keys = _keys[_nextKeys++];
+        foreach (string name in keys.Pressed) input.PressKey(name);
+        foreach (string name in _held)
+            if (!keys.Held.Contains(name)) input.SetKeyHeld(name, false);
+        _held.Clear();
+        foreach (string name in keys.Held)
+        {
+            _held.Add(name);
+            input.SetKeyHeld(name, true);
+        }
+        foreach (char c in keys.Typed) input.TypeCharacter(c);
     }
 
     public void Dispose()

@@ -13,6 +13,9 @@ public sealed class ReplayRecorder : IDisposable
     private readonly Action<EngineContext>? _previousAfter;
     private readonly Action<EngineContext> _after;
     private readonly List<ReplayFrame> _frames = new(4096);
+    private readonly List<ReplayKeys> _keys = [];
+    private readonly List<string> _held = [];
+    private readonly List<string> _scratch = [];
     private bool _detached;
 
     public ReplayRecorder(GameHost host)
@@ -25,12 +28,31 @@ public sealed class ReplayRecorder : IDisposable
 
     public IReadOnlyList<ReplayFrame> Frames => _frames;
 
+    /// <summary>The keyboard of the frames where something happened on it.</summary>
+    public IReadOnlyList<ReplayKeys> Keys => _keys;
+
     private void AfterFrame(EngineContext context)
     {
         _previousAfter?.Invoke(context);
         var (pointer, down) = context.Input.PointerSample(0);
         var screen = context.Screen;
         _frames.Add(new ReplayFrame(_host.CurrentFrameSeconds, pointer, down, screen.Width, screen.Height, screen.Dpi, context.HasFocus, context.IsPaused));
+        RecordKeys(context.Input);
+    }
+
+    // Most frames touch no key: they cost a comparison of two short lists and allocate nothing.
+    private void RecordKeys(Interaction.InputState input)
+    {
+        _scratch.Clear();
+        foreach (string name in input.KeysReportedHeld) _scratch.Add(name);
+        _scratch.Sort(StringComparer.Ordinal);
+        bool heldChanged = !_scratch.SequenceEqual(_held, StringComparer.Ordinal);
+        if (!heldChanged && input.KeysPressedThisFrame.Count == 0 && input.TypedCharacters.Count == 0) return;
+        _held.Clear();
+        _held.AddRange(_scratch);
+        var pressed = input.KeysPressedThisFrame.ToArray();
+        Array.Sort(pressed, StringComparer.Ordinal);
+        _keys.Add(new ReplayKeys(_frames.Count - 1, pressed, _held.ToArray(), string.Concat(input.TypedCharacters)));
     }
 
     /// <summary>Gives the host its after-frame hook back (if nobody replaced it meanwhile).</summary>

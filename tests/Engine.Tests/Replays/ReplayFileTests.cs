@@ -30,7 +30,7 @@ public sealed class ReplayFileTests
         new(seconds, new Vector2(x, 10f), down, width, 960, 96f, Focused: true, Paused: false);
 
     /// <summary>Runs that exercise each part of the encoding: repeats longer than one count byte, changes of every field.</summary>
-    public static TheoryData<string, ReplayFrame[]> Runs()
+    public static TheoryData<string, ReplayFrame[], ReplayKeys[]> Runs()
     {
         var still = Enumerable.Repeat(Frame(1f / 60f, 5f, false), 70_000).ToArray();
         var changing = new List<ReplayFrame>();
@@ -43,25 +43,36 @@ public sealed class ReplayFileTests
             if (i == 400) frame = frame with { Pointer = new Vector2(-0f, float.NaN), Dpi = 192.5f };
             changing.Add(frame);
         }
+        ReplayKeys[] keys =
+        [
+            new(0, ["Escape"], ["Escape"], ""),
+            new(1, [], [], ""),
+            // Keys in the middle of a run of equal frames, and text that is not ASCII.
+            new(35_000, ["A", "Enter"], ["A", "Enter", "LeftShift"], "aé🦇"),
+            new(69_999, [], [], "x"),
+        ];
         return new()
         {
-            { "no frames", [] },
-            { "one frame", [Frame(0f, 0f, false)] },
-            { "a first frame equal to the initial state", [ReplayFile.Initial, ReplayFile.Initial] },
-            { "seventy thousand equal frames", still },
-            { "changing frames", changing.ToArray() },
+            { "no frames", [], [] },
+            { "one frame", [Frame(0f, 0f, false)], [] },
+            { "a first frame equal to the initial state", [ReplayFile.Initial, ReplayFile.Initial], [] },
+            { "seventy thousand equal frames", still, [] },
+            { "equal frames with keys among them", still, keys },
+            { "changing frames", changing.ToArray(), [new(301, ["M"], [], "")] },
         };
     }
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_replay_reads_back_bit_for_bit(string run, ReplayFrame[] frames)
+    public void A_replay_reads_back_bit_for_bit(string run, ReplayFrame[] frames, ReplayKeys[] keys)
     {
         _ = run;
-        var back = ReplayFile.FromBytes(ReplayFile.ToBytes(new Replay(Header(), frames)));
+        var back = ReplayFile.FromBytes(ReplayFile.ToBytes(new Replay(Header(), frames) { Keys = keys }));
 
         Assert.Equal(frames.Length, back.Frames.Count);
         for (int i = 0; i < frames.Length; i++) Assert.True(frames[i].SameAs(back.Frames[i]), $"frame {i}: {frames[i]} read back as {back.Frames[i]}");
+        Assert.Equal(keys.Length, back.Keys.Count);
+        for (int i = 0; i < keys.Length; i++) Assert.True(keys[i].SameAs(back.Keys[i]), $"keys {i}: {keys[i]} read back as {back.Keys[i]}");
         var header = back.Header;
         Assert.Equal(("1.0.0+abc", "0123456789abcdef", -7, false), (header.ProgramVersion, header.ContentHash, header.Seed, header.InternetReachable));
         Assert.Equal(Header().Options, header.Options);
