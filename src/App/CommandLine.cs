@@ -50,8 +50,8 @@ internal static partial class CommandLine
             if (result.GetValue(level) is <= 0) result.AddError("--level takes a level number from 1.");
             if (result.GetValue(window) is { } w && ParseWindow(w) is null) result.AddError($"--window takes WxH, such as 540x960; '{w}' is not that.");
             if (result.GetValue(passive) && result.GetValue(autoplay) is null) result.AddError("--passive goes with --autoplay.");
-            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null && result.GetValue(seconds) is null)
-                result.AddError("--screenshot needs --frames or --seconds to know which frame to keep.");
+            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null && result.GetValue(seconds) is null && result.GetValue(replay) is null)
+                result.AddError("--screenshot needs --frames or --seconds (or --replay, which ends by itself) to know which frame to keep.");
             foreach (var (option, name) in (ReadOnlySpan<(Option, string)>)[(record, "--record"), (replay, "--replay"), (poses, "--poses")])
                 if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(given.GetValueOrDefault<string?>()))
                     result.AddError($"{name} takes a file name.");
