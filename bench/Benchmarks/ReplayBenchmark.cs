@@ -12,7 +12,6 @@ namespace Benchmarks;
 /// and the content fingerprint a recording and each replay compute once.
 /// </summary>
 [MemoryDiagnoser]
-[InvocationCount(100_000)]
 public class ReplayBenchmark
 {
     private HeadlessHost _plain = null!;
@@ -40,14 +39,6 @@ public class ReplayBenchmark
         _content = ContentFolder.Locate(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("No content folder.");
     }
 
-    // A recording grows with its frames; a fresh one each iteration keeps the measured growth that of a real run.
-    [IterationCleanup(Target = nameof(FrameRecorded))]
-    public void FreshRecorder()
-    {
-        _recorder.Dispose();
-        _recorder = new ReplayRecorder(_recorded);
-    }
-
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -59,8 +50,17 @@ public class ReplayBenchmark
     [Benchmark(Baseline = true)]
     public void Frame() => _plain.Step();
 
+    /// <summary>A recording grows with its frames: a fresh one after an hour of frames keeps the growth measured that of a real run.</summary>
     [Benchmark]
-    public void FrameRecorded() => _recorded.Step();
+    public void FrameRecorded()
+    {
+        if (_recorder.Frames.Count >= 216_000)
+        {
+            _recorder.Dispose();
+            _recorder = new ReplayRecorder(_recorded);
+        }
+        _recorded.Step();
+    }
 
     [Benchmark]
     public int WriteLevel() => ReplayFile.ToBytes(_level).Length;

@@ -39,8 +39,9 @@ internal static class ReplayOptions
     private static int? Number(IReadOnlyDictionary<string, string> map, string name)
     {
         if (!map.TryGetValue(name, out var text)) return null;
-        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+        // The file is outside input: hold it to what the command line would have taken.
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= 1
             ? value
-            : throw new FormatException($"the recorded option {name} '{text}' is no whole number");
+            : throw new FormatException($"the recorded option {name} '{text}' is no whole number from 1");
     }
 }

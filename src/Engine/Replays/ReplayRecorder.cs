@@ -43,16 +43,25 @@ public sealed class ReplayRecorder : IDisposable
     // Most frames touch no key: they cost a comparison of two short lists and allocate nothing.
     private void RecordKeys(Interaction.InputState input)
     {
+        bool quiet = input.KeysPressedThisFrame.Count == 0 && input.TypedCharacters.Count == 0;
+        if (quiet && input.KeysReportedHeldCount == 0 && _held.Count == 0) return;
         _scratch.Clear();
-        foreach (string name in input.KeysReportedHeld) _scratch.Add(name);
+        input.CopyKeysReportedHeld(_scratch);
         _scratch.Sort(StringComparer.Ordinal);
-        bool heldChanged = !_scratch.SequenceEqual(_held, StringComparer.Ordinal);
-        if (!heldChanged && input.KeysPressedThisFrame.Count == 0 && input.TypedCharacters.Count == 0) return;
+        if (quiet && Same(_scratch, _held)) return;
         _held.Clear();
         _held.AddRange(_scratch);
         var pressed = input.KeysPressedThisFrame.ToArray();
         Array.Sort(pressed, StringComparer.Ordinal);
         _keys.Add(new ReplayKeys(_frames.Count - 1, pressed, _held.ToArray(), string.Concat(input.TypedCharacters)));
+    }
+
+    private static bool Same(List<string> a, List<string> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
+        return true;
     }
 
     /// <summary>Gives the host its after-frame hook back (if nobody replaced it meanwhile).</summary>

@@ -84,6 +84,7 @@ public sealed class ReplayLaunchTests : IDisposable
         { "other content", "was recorded with other content (content 00000000000000000000000000000000; " },
         { "cut short", "cannot be played: the replay is damaged or cut short" },
         { "not a replay", "cannot be played: it is not a replay file" },
+        { "a recorded level out of range", "the recorded option level '-5' is no whole number from 1" },
         { "a store that differs from the start", "differs from the one the replay started from" },
     };
 
@@ -100,6 +101,10 @@ public sealed class ReplayLaunchTests : IDisposable
             case "other content": ReplayFile.Save(replay, good with { Header = good.Header with { ContentHash = new string('0', 32) } }); break;
             case "cut short": File.WriteAllBytes(replay, File.ReadAllBytes(replay)[..^10]); break;
             case "not a replay": File.WriteAllText(replay, "level 1 won kills 6 gold 180"); break;
+            case "a recorded level out of range":
+                var options = new SortedDictionary<string, string>(good.Header.Options.ToDictionary(), StringComparer.Ordinal) { ["level"] = "-5" };
+                ReplayFile.Save(replay, good with { Header = good.Header with { Options = options } });
+                break;
             default:
                 Directory.CreateDirectory(target);
                 using (var store = SqliteKeyValueStore.Open(DataFolder.StorePath(target), new GameLog())) store.SetInt("Gold", 5);
