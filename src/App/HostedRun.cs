@@ -39,10 +39,6 @@ internal static class HostedRun
         {
             exitCode = host.Run();
         }
-        catch (Exception) when (KeepRecordingOfCrash(recording, recorder))
-        {
-            throw;
-        }
         catch (SceneLoadException ex)
         {
             // A broken scene document says which file and where, rather than ending in a stack trace.
@@ -55,6 +51,10 @@ internal static class HostedRun
             // Binding a scene loaded in the background happens inside a frame.
             ContentFaultReport.Write(context.Log, ex);
             exitCode = ExitCodes.Failed;
+        }
+        catch (Exception) when (KeepRecordingOfCrash(recording, recorder))
+        {
+            throw;
         }
         meter.Stop();
         frames = host.FramesRun - frames;
