@@ -30,10 +30,14 @@ internal static partial class CommandLine
         logLevel.AcceptOnlyFromAmong("info", "warning", "error");
         var dev = new Option<bool>("--dev") { Description = "Developer tools: the debug panel, the crash-log overlay, the frame and physics overlays." };
         var checkContent = new Option<bool>("--check-content") { Description = "Load every shipped content document, report what fails and exit (0: all load)." };
+        var record = new Option<string?>("--record") { Description = "Write the seed, the options, the content's version and every frame's pointer input to FILE." };
+        var replay = new Option<string?>("--replay") { Description = "Play the run recorded in FILE again, exactly." };
+        var poses = new Option<string?>("--poses") { Description = "At the end of the run, write every physics body's pose to FILE." };
 
         var root = new RootCommand("Zombie Bat: smash zombies with a bat that follows your finger.")
         {
             dataDir, reset, headless, frames, seconds, scene, level, window, screenshot, autoplay, passive, seed, logLevel, checkContent, dev,
+            record, replay, poses,
         };
         root.Validators.Add(result =>
         {
@@ -47,8 +51,12 @@ internal static partial class CommandLine
             if (result.GetValue(level) is <= 0) result.AddError("--level takes a level number from 1.");
             if (result.GetValue(window) is { } w && ParseWindow(w) is null) result.AddError($"--window takes WxH, such as 540x960; '{w}' is not that.");
             if (result.GetValue(passive) && result.GetValue(autoplay) is null) result.AddError("--passive goes with --autoplay.");
-            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null && result.GetValue(seconds) is null)
-                result.AddError("--screenshot needs --frames or --seconds to know which frame to keep.");
+            if (result.GetValue(screenshot) is not null && result.GetValue(frames) is null && result.GetValue(seconds) is null && result.GetValue(replay) is null)
+                result.AddError("--screenshot needs --frames or --seconds (or --replay, which ends by itself) to know which frame to keep.");
+            foreach (var (option, name) in (ReadOnlySpan<(Option, string)>)[(record, "--record"), (replay, "--replay"), (poses, "--poses")])
+                if (result.GetResult(option) is { Implicit: false } given && string.IsNullOrWhiteSpace(given.GetValueOrDefault<string?>()))
+                    result.AddError($"{name} takes a file name.");
+            if (result.GetValue(replay) is not null) ReplayConflicts(result, record, reset, frames, seconds, scene, level, autoplay, passive, seed, checkContent);
         });
         root.SetAction(parse => run(new LaunchOptions
         {
@@ -67,6 +75,9 @@ internal static partial class CommandLine
             LogLevel = parse.GetValue(logLevel) ?? "warning",
             CheckContent = parse.GetValue(checkContent),
             Dev = parse.GetValue(dev),
+            Record = parse.GetValue(record),
+            Replay = parse.GetValue(replay),
+            Poses = parse.GetValue(poses),
         }));
         return root;
     }
@@ -77,6 +88,14 @@ internal static partial class CommandLine
     /// </summary>
     public static string Describe(ParseResult parse) =>
         $"error: {string.Join(" ", parse.Errors.Select(e => WhiteSpace().Replace(e.Message, " ").Trim()))} (see --help)";
+
+    /// <summary>A replay brings the options of its run; one given beside it would be ignored or change the run.</summary>
+    private static void ReplayConflicts(CommandResult result, params Option[] options)
+    {
+        foreach (var option in options)
+            if (result.GetResult(option) is { Implicit: false })
+                result.AddError($"--replay takes the run's options from its file; leave out {option.Name}.");
+    }
 
     private static Option<int?> WholeNumber(string name, string description) =>
         new(name) { Description = description, CustomParser = r => WholeNumberOf(r, name) };

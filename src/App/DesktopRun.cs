@@ -27,23 +27,25 @@ internal static class DesktopRun
             return 1;
         }
 
-        bool scripted = options.Frames is not null || options.Seconds is not null;
+        bool scripted = options.Frames is not null || options.Seconds is not null || options.ReplayInput is not null;
         DesktopHost host;
         try
         {
             host = new DesktopHost(context, new DesktopOptions
             {
                 Title = GameIdentity.WindowTitle,
-                WindowWidth = options.Window?.Width ?? 540,
-                WindowHeight = options.Window?.Height ?? 960,
+                WindowWidth = options.Window?.Width ?? ReplayScreen(options)?.Width ?? 540,
+                WindowHeight = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960,
                 FrameLimit = options.Frames,
                 SecondLimit = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
+                KeyboardToGame = options.ReplayInput is null,
                 RaylibMessages = options.LogLevel == "info",
-                // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it.
-                RememberWindow = !scripted && options.Autoplay is null && options.Window is null,
+                // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
+                // nor does a recorded run (the place is stored at the end, which its replay would not repeat).
+                RememberWindow = !scripted && options.Autoplay is null && options.Window is null && options.Record is null,
                 IconPath = context.Options.ContentFolder is { } content ? Path.Combine(content, GameIdentity.IconFile) : null,
             });
         }
@@ -77,4 +79,10 @@ internal static class DesktopRun
             });
         }
     }
+
+    /// <summary>A replay opens its window at the size of the recorded screen (at one pixel per unit, the same picture).</summary>
+    private static (int Width, int Height)? ReplayScreen(LaunchOptions options) =>
+        options.ReplayInput is { Frames: [var first, ..] } && first.ScreenWidth > 0 && first.ScreenHeight > 0
+            ? (first.ScreenWidth, first.ScreenHeight)
+            : null;
 }

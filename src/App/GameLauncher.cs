@@ -21,6 +21,15 @@ internal static class GameLauncher
             return ExitCodes.Usage;
         }
         if (options.CheckContent) return ShippedContentCheck.Run(Console.Out, Console.Error);
+        if (options.Replay is not null)
+        {
+            if (App.Replays.ReplayLaunch.Prepare(options, out string? refusal) is not { } replay)
+            {
+                Console.Error.WriteLine($"error: {refusal}");
+                return ExitCodes.Usage;
+            }
+            options = replay;
+        }
         // The level switch works in the game's own scenes; elsewhere it would be dropped without a word.
         if (options.Level is not null && options.Scene is { } scene && scene is not ("Loading" or "Game"))
             Console.Error.WriteLine($"warning: --level builds a layout of the game scene; the scene '{scene}' has none, so it does nothing.");
@@ -37,6 +46,7 @@ internal static class GameLauncher
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs the window; leave out --headless.";
         if (o.DataDir is { } dir && File.Exists(dir)) return $"--data-dir takes a folder, and '{dir}' is a file.";
         if (o.Window is not null && o.Headless) return "--window sizes the window, and --headless has none; leave out one of them.";
+        if (o.Record is not null && (o.Replay is not null || o.CheckContent)) return "--record records a run of the game; leave out --replay and --check-content.";
         return null;
     }
 
@@ -53,7 +63,7 @@ internal static class GameLauncher
         AddLaunchSystems(host.Context, options);
         if (!TryStartScene(host.Context, options.Scene)) return 1;
         // Without a limit or a driver a headless run would never end.
-        bool unbounded = options.Frames is null && options.Seconds is null && options.Autoplay is null;
+        bool unbounded = options.Frames is null && options.Seconds is null && options.Autoplay is null && options.ReplayInput is null;
         return HostedRun.Run(host, options, new RunLimits(unbounded ? 600 : options.Frames, options.Seconds));
     }
 
@@ -85,6 +95,12 @@ internal static class GameLauncher
         context.SetService(GameIdentity.Product);
         if (options.Dev) GameplayLinks.Of(context).DeveloperTools = true;
         if (options.Level is { } layout) context.AddSystem(Engine.Core.FrameStage.EarlyUpdate, new DebugLevelSwitch(layout));
+        // Taken before any scene exists, so what the game writes at start-up is part of the run, not of its start.
+        if (options.Record is { } record) context.SetService(App.Replays.RunRecording.Begin(context, options, record));
+        if (options.ReplayInput is { } replay) context.InternetReachable = replay.Header.InternetReachable;
+        // A scene prepared on a worker becomes active on whichever frame the worker finishes by; recorded and
+        // replayed runs prepare on the main thread, so a scene change falls on the same frame in both.
+        if (options.Record is not null || options.ReplayInput is not null) context.Scenes.PrepareOnWorkerThread = false;
     }
 
     /// <summary>The content folder and its project settings; a missing folder runs the defaults with a warning.</summary>

@@ -18,4 +18,10 @@ internal sealed record LaunchOptions
     public string LogLevel { get; init; } = "warning";
     public bool CheckContent { get; init; }
     public bool Dev { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? Poses { get; init; }
+
+    /// <summary>The replay read from <see cref="Replay"/>, once it was found playable here (not an option of its own).</summary>
+    public Engine.Replays.Replay? ReplayInput { get; init; }
 }

@@ -210,7 +210,7 @@ public sealed class DesktopHost : GameHost
             }
             // While a text field has the keyboard, M is a letter, not the mute switch.
             if (k == KeyboardKey.M && Context.TryGetService<Engine.Interface.InterfaceSystem>()?.FocusedField is null) SetMuted(!_muted);
-            if ((uint)key < (uint)s_keyNames.Length && s_keyNames[key] is { } name)
+            if (_options.KeyboardToGame && (uint)key < (uint)s_keyNames.Length && s_keyNames[key] is { } name)
             {
                 input.PressKey(name);
                 input.SetKeyHeld(name, true);
@@ -224,7 +224,7 @@ public sealed class DesktopHost : GameHost
             _held.RemoveAt(i);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
+            if (_options.KeyboardToGame && c <= char.MaxValue && !char.IsControl((char)c)) input.TypeCharacter((char)c);
     }
 
     /// <summary>Mutes or unmutes the sound (M); focus loss mutes on top of this.</summary>

@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? ContentFolder { get; init; }
     /// <summary>Pause and mute when the window loses focus (scripted runs turn it off).</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>Whether the keyboard reaches the game (a replay plays its recorded keys instead); F11 and M work either way.</summary>
+    public bool KeyboardToGame { get; init; } = true;
     /// <summary>Pass raylib's own messages through (they go to standard output).</summary>
     public bool RaylibMessages { get; init; }
     /// <summary>

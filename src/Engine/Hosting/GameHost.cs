@@ -34,6 +34,12 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs after each frame, before the host presents it.</summary>
     public Action<EngineContext>? AfterFrame { get; set; }
 
+    /// <summary>
+    /// The real seconds the coming (or last) frame lasts, as the host measured it. A before-frame hook may replace
+    /// it (a replay repeats a recorded run's frame times); an after-frame hook reads what the frame ran with.
+    /// </summary>
+    public float CurrentFrameSeconds { get; set; }
+
     /// <summary>False once the host can run no more frames (its window was closed).</summary>
     protected virtual bool CanRun => true;
 
@@ -83,11 +89,11 @@ public abstract class GameHost : IDisposable
     private bool RunOneFrame()
     {
         Context.Timings.BeginFrame();
-        float realDelta = BeginFrame();
+        CurrentFrameSeconds = BeginFrame();
         BeforeFrame?.Invoke(Context);
         if (_stopRequested) return false;
         if (Context.IsPaused) Context.RunPausedFrame();
-        else Context.RunFrame(realDelta);
+        else Context.RunFrame(CurrentFrameSeconds);
         FramesRun++;
         AfterFrame?.Invoke(Context);
         EndFrame();

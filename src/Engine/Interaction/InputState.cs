@@ -57,6 +57,23 @@ public sealed class InputState
         _posNow[finger] = position;
     }
 
+    /// <summary>The raw sample set for finger <paramref name="finger"/> (what a recorder keeps): its position and whether it is down.</summary>
+    public (Vector2 Position, bool Down) PointerSample(int finger) =>
+        (uint)finger < MaxFingers ? (_posNow[finger], _downNow[finger]) : throw new ArgumentOutOfRangeException(nameof(finger));
+
+    /// <summary>The keys that went down this frame (what a recorder keeps).</summary>
+    public IReadOnlyCollection<string> KeysPressedThisFrame => _keysPressed;
+
+    /// <summary>How many keys the host reported held down for this frame, without this frame's presses.</summary>
+    public int KeysReportedHeldCount => _keysDown.Count;
+
+    /// <summary>Adds the keys the host reported held down for this frame to <paramref name="into"/> (what a recorder keeps).</summary>
+    public void CopyKeysReportedHeld(List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (string key in _keysDown) into.Add(key);
+    }
+
     /// <summary>Host side: a key went down during the coming frame (names such as "Escape", "M", "F11").</summary>
     public void PressKey(string key)
     {

@@ -108,6 +108,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>The body at <paramref name="index"/> (0 to <see cref="BodyCount"/> − 1); a removal moves the last body into the gap, the same way in every run.</summary>
+    public Rigidbody GetBody(int index) => _bodies[index];
+
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Bodies the solver moves now; the other <see cref="BodyCount"/> minus these are asleep. Counted on each call.</summary>

@@ -29,6 +29,8 @@ public sealed class BackgroundOpenedStore : IKeyValueStore
         }
     }
 
+    public IReadOnlyList<StoreEntry> Entries() => Store.Entries();
+
     public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

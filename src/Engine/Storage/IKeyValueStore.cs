@@ -15,6 +15,9 @@ public interface IKeyValueStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Every key with its value, in ordinal key order (a snapshot: later writes do not change it).</summary>
+    IReadOnlyList<StoreEntry> Entries();
     /// <summary>
     /// Makes every write so far durable against a power loss as well; writes already survive a killed process on
     /// the SQLite backend. Backends without a disk make this a no-op.

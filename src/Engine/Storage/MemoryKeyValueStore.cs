@@ -14,6 +14,22 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        var entries = new List<StoreEntry>(_values.Count);
+        foreach (var (key, value) in _values)
+        {
+            entries.Add(value switch
+            {
+                int i => StoreEntry.OfInt(key, i),
+                float f => StoreEntry.OfFloat(key, f),
+                _ => StoreEntry.OfString(key, (string)value),
+            });
+        }
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
     public void Save() { }
     public void Dispose() { }
 

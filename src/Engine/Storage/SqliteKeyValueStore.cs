@@ -226,6 +226,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        var entries = new List<StoreEntry>();
+        lock (_gate)
+        {
+            foreach (var (key, value) in _mirror)
+            {
+                entries.Add(value.Kind switch
+                {
+                    ValueKind.Int => StoreEntry.OfInt(key, value.Int),
+                    ValueKind.Float => StoreEntry.OfFloat(key, value.Float),
+                    _ => StoreEntry.OfString(key, value.Text!),
+                });
+            }
+        }
+        entries.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return entries;
+    }
+
+    /// <summary>
+    /// The entries of the store file at <paramref name="path"/>, read from a copy so the file is left exactly as it
+    /// is; null when there is no file or it cannot be read.
+    /// </summary>
+    public static IReadOnlyList<StoreEntry>? ReadEntries(string path, GameLog log) => ReadSnapshot(path, log)?.Entries();
+
     public bool HasKey(string key)
     {
         lock (_gate)

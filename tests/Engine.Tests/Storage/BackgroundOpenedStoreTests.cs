@@ -58,6 +58,7 @@ public sealed class BackgroundOpenedStoreTests
         public void SetFloat(string key, float value) => _values.SetFloat(key, value);
         public void SetString(string key, string value) => _values.SetString(key, value);
         public bool HasKey(string key) => _values.HasKey(key);
+        public IReadOnlyList<StoreEntry> Entries() => _values.Entries();
         public void DeleteKey(string key) => _values.DeleteKey(key);
         public void DeleteAll() => _values.DeleteAll();
         public void Save() { }

@@ -131,6 +131,28 @@ public sealed class StoreContractTests
 
     [Theory]
     [MemberData(nameof(Backends))]
+    public void Entries_list_every_key_once_in_ordinal_order_with_its_last_value_and_type(string backend)
+    {
+        using var subject = new StoreUnderTest(backend);
+        var store = subject.Store;
+        store.SetString("b", "x");
+        store.SetInt("B", 2);
+        store.SetFloat("a", -0f);
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        store.SetInt("b", 3);
+        subject.Reopen();
+
+        var entries = subject.Store.Entries();
+        subject.Store.SetInt("later", 1);
+
+        StoreEntry[] expected = [StoreEntry.OfInt("B", 2), StoreEntry.OfFloat("a", -0f), StoreEntry.OfInt("b", 3)];
+        Assert.True(StoreEntry.SameEntries(expected, entries), string.Join("; ", entries));
+        Assert.False(StoreEntry.SameEntries([StoreEntry.OfInt("B", 2), StoreEntry.OfFloat("a", 0f), StoreEntry.OfInt("b", 3)], entries));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
     public void Writes_in_nested_transactions_read_at_once_and_are_kept_after_the_outer_one_ends(string backend)
     {
         using var subject = new StoreUnderTest(backend);
