@@ -14,7 +14,7 @@ public class LevelCycleTests
     private static readonly Dictionary<int, (int, int, float)> s_bar = new()
     {
         [1] = (0, 1, 0.1f), [10] = (0, 1, 1f), [11] = (1, 2, 0.1f), [20] = (1, 2, 1f), [21] = (2, 0, 0.1f), [29] = (2, 0, 0.9f),
-        [30] = (0, 1, 0f), [31] = (0, 1, 0.1f), [35] = (0, 1, 0.5f),
+        [30] = (2, 0, 1f), [31] = (1, 2, 0.1f), [35] = (1, 2, 0.5f), [51] = (0, 1, 0.6f), [56] = (1, 2, 0.1f),
     };
 
     [Fact]
@@ -40,8 +40,8 @@ public class LevelCycleTests
         Assert.All(s_table, row => Assert.Equal(row.Value, built[row.Key]));
         Assert.Equal(Enumerable.Range(1, 30), built.Where(b => b.Key <= 30).Select(b => b.Value));
         Assert.Equal(Enumerable.Range(11, 20).Concat(Enumerable.Range(6, 6)), Enumerable.Range(31, 26).Select(l => built[l]));
-        // The level bar walks the three ten-level themes by the stored level modulo 30, so a multiple of 30 shows the
-        // first theme empty, and the cycle's levels show the theme of their number, not of their layout.
+        // The level bar shows the theme of the layout played: level 30 the city full, the cycle's levels their
+        // layout's theme and place in it.
         Assert.All(s_bar, row => Assert.Equal(row.Value, shown[row.Key]));
         // The kill bar reports a level whose zombie count has no tile.
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));

@@ -63,15 +63,18 @@ public class DebugPanelTests
     [InlineData("-4", "1", true)]
     [InlineData("7", "7", true)]
     [InlineData("007", "7", true)]
-    [InlineData("15", "14", true)]
-    [InlineData("99999999999999", "14", true)]
+    [InlineData("{count+1}", "{count}", true)]
+    [InlineData("99999999999999", "{count}", true)]
     [InlineData("abc", "abc", false)]
     [InlineData("4x", "4x", false)]
     [InlineData("", "", false)]
     public void The_level_field_clamps_numbers_to_the_layouts_and_anything_else_disables_the_switch(string typed, string shown, bool switchable)
     {
         using var game = DeveloperGame();
-        Assert.Equal(14, game.Levels.LevelCount);
+        int count = game.Levels.LevelCount;
+        Assert.Equal(Robustness.ShippedLevelCount.Value, count);
+        typed = typed.Replace("{count+1}", (count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        shown = shown.Replace("{count}", count.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         var panel = Open(game);
 
         panel.levelInput!.Text = typed;
