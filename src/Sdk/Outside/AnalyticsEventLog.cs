@@ -11,7 +11,9 @@ namespace TavlioSDK.Outside;
 /// (<c>{"time":"…","session":"…","sequence":1,"service":"AppMetrica","name":"game_start_level","properties":{…}}</c>):
 /// the session names the run (a fresh id each time the log is made), the sequence counts that run's lines from 1, so
 /// lines of runs that share a file can be told apart and put in order. Each line is built in
-/// memory and handed to the file in one appending write, so a killed process leaves whole lines only. Without a
+/// memory and handed to the file in one appending write; a process killed in the middle of a long write can still
+/// leave the start of its last line, so the first write of a run cuts such a torn tail off before appending, and the
+/// file holds whole lines only from then on (readers skip a torn last line meanwhile). Without a
 /// path the log keeps nothing on disk and only tells its listeners. A log that cannot be written is reported once
 /// and the game goes on.
 /// </summary>
@@ -24,6 +26,7 @@ public sealed class AnalyticsEventLog
     private readonly GameLog? _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private bool _failureReported;
+    private bool _tailChecked;
 
     /// <summary>This run's id in every line it writes.</summary>
     public string Session { get; } = Guid.NewGuid().ToString("N");
@@ -76,6 +79,11 @@ public sealed class AnalyticsEventLog
         {
             string? folder = System.IO.Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!_tailChecked)
+            {
+                CutTornTail(_path!);
+                _tailChecked = true;
+            }
             using var file = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None);
             // One write call with the whole line: an append either lands complete or not at all when the process dies.
             file.Write(_buffer.WrittenSpan);
@@ -86,6 +94,32 @@ public sealed class AnalyticsEventLog
             _failureReported = true;
             _log?.Error($"The analytics event log {_path} cannot be written ({ex.Message}); analytics events are not kept.");
         }
+    }
+
+    /// <summary>Drops the unfinished line a killed run may have left at the end of the file.</summary>
+    private static void CutTornTail(string path)
+    {
+        if (!File.Exists(path)) return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.None);
+        long length = file.Length;
+        if (length == 0) return;
+        Span<byte> chunk = stackalloc byte[4096];
+        long end = length;
+        while (end > 0)
+        {
+            int size = (int)Math.Min(chunk.Length, end);
+            file.Position = end - size;
+            file.ReadExactly(chunk[..size]);
+            int newline = chunk[..size].LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                long whole = end - size + newline + 1;
+                if (whole != length) file.SetLength(whole);
+                return;
+            }
+            end -= size;
+        }
+        file.SetLength(0); // a single line that never ended
     }
 
     private static void WriteMap(Utf8JsonWriter writer, IEnumerable<KeyValuePair<string, object?>> map, int depth)

@@ -67,16 +67,38 @@ public sealed class AnalyticsEventLogTests : IDisposable
             writer.Kill(); // SIGKILL on Unix: no finalizer, no flush, no close.
             writer.WaitForExit();
         }
+        // The kill may tear the line being written (a long write is cut between pages); the next run's first
+        // append drops that tail, so the file goes on with whole lines only.
+        new AnalyticsEventLog(LogPath).Append("Probe", "after", [new("n", -1L)]);
         byte[] bytes = File.ReadAllBytes(LogPath);
         Assert.Equal((byte)'\n', bytes[^1]);
         string[] lines = File.ReadAllLines(LogPath);
         Assert.True(lines.Length > 100);
         long expected = 0;
-        foreach (string text in lines)
+        foreach (string text in lines[..^1])
         {
             using var document = JsonDocument.Parse(text);
             Assert.Equal(expected++, document.RootElement.GetProperty("properties").GetProperty("n").GetInt64());
         }
+        using var last = JsonDocument.Parse(lines[^1]);
+        Assert.Equal("after", last.RootElement.GetProperty("name").GetString());
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("{\"a\":1}\n", "{\"a\":1}\n")]
+    [InlineData("{\"a\":1}\n{\"b\":", "{\"a\":1}\n")]
+    [InlineData("{\"b\":", "")]
+    public void The_first_append_of_a_run_drops_a_torn_last_line_and_keeps_the_whole_ones(string before, string kept)
+    {
+        File.WriteAllText(LogPath, before);
+        var log = new AnalyticsEventLog(LogPath);
+        log.Append("Probe", "first", null);
+        log.Append("Probe", "second", null);
+        string text = File.ReadAllText(LogPath);
+        Assert.StartsWith(kept, text, StringComparison.Ordinal);
+        string[] added = text[kept.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["first", "second"], added.Select(static l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
     [Fact]
