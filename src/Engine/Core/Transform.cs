@@ -306,10 +306,17 @@ public sealed class Transform
 
     private void Changed() => MarkStale();
 
+    /// <summary>
+    /// Counts the times the world pose went stale. A reader that took the pose when this had some value knows it is
+    /// unchanged while this keeps it: the physics uses it to skip bodies nothing moved.
+    /// </summary>
+    internal uint Version { get; private set; }
+
     private void MarkStale()
     {
         if (_worldStale) return;
         _worldStale = true;
+        Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 

@@ -39,6 +39,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         // Regular solving repeats within one process but not from one run of the game to the next, so a replay or
         // an autoplay run would not see the same bodies fly the same way twice.
         _world = new World { BroadPhaseFilter = this, SolveMode = SolveMode.Deterministic };
+        // Pairs that can never collide stay out of Jitter's pair table, which every step walks; the rest of the
+        // filter can change at run time and is asked every step (IBroadPhaseFilter below).
+        _world.DynamicTree.Filter = KeepPair;
+        // No triangle meshes here: the default filter, which mends their inner edges, would only cost a call per contact.
+        _world.NarrowPhaseFilter = null;
         StepSeconds = context.Clock.FixedDeltaTime;
         _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;
@@ -167,11 +172,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             var c = _staticColliders[i];
             var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (position == c.SyncedPosition && rotation == c.SyncedRotation) continue;
+            if (position == c.SyncedPosition && rotation == c.SyncedRotation) { c.SyncedVersion = t.Version; continue; }
             c.SyncedPosition = position;
             c.SyncedRotation = rotation;
+            c.SyncedVersion = t.Version;
             c.StaticBody!.Position = position;
             c.StaticBody.Orientation = rotation;
         }
@@ -409,6 +416,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         body.Orientation = t.Rotation;
         b.SyncedPosition = position;
         b.SyncedRotation = t.Rotation;
+        b.SyncedVersion = t.Version;
         for (int i = 0; i < b.Attached.Count; i++)
         {
             var c = b.Attached[i];
@@ -441,6 +449,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.StaticBody = body;
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
+        c.SyncedVersion = t.Version;
         c.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(c);
         _shapeOwners[shape.ShapeId] = c;
@@ -578,6 +587,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     // ---- collision filter (may run on worker threads: read only) ----------------------------------------
+
+    /// <summary>
+    /// Whether a pair may ever collide: not two shapes of one body, nor two bodies of one ragdoll (a body never
+    /// leaves its ragdoll). Asked when a pair's boxes begin to overlap (new shapes join in the step after the
+    /// joints of the same flush are built), so it reads only what never changes back.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var ra = sa.Collider.Owner;
+        var rb = sb.Collider.Owner;
+        return ra is null || rb is null || ra.Group == 0 || ra.Group != rb.Group;
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
