@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = [];
     private bool _structureDirty;
+    private int _depthHierarchyVersion = -1;
+    private int _depthBodyCount;
+    private bool _depthsStale = true;
     private int _nextGroup;
     private int _matrixVersion;
 
@@ -224,11 +227,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private void WriteBack()
     {
         var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        // Depths change only when a transform is re-parented or bodies join or leave.
+        if (_context.HierarchyVersion != _depthHierarchyVersion || _bodies.Count != _depthBodyCount || _depthsStale)
         {
-            int depth = 0;
-            for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
-            bodies[i].Depth = depth;
+            _depthHierarchyVersion = _context.HierarchyVersion;
+            _depthBodyCount = _bodies.Count;
+            _depthsStale = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                int depth = 0;
+                for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
+                bodies[i].Depth = depth;
+            }
         }
         // Parents first, so that writing a parent never moves a child already written. Nearly always sorted.
         for (int i = 1; i < bodies.Count; i++)
@@ -255,6 +265,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.World = this;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
+        _depthsStale = true;
         b.Configure(_world.CreateRigidBody());
         b.ShapesDirty = true;
         _structureDirty = true;
@@ -294,6 +305,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.WorldIndex = -1;
         b.World = null;
         _structureDirty = true;
+        _depthsStale = true;
     }
 
     internal void AddCollider(Collider c)
