@@ -330,7 +330,6 @@ public sealed class Rigidbody : Component
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.EnableCcd = _continuous;
-        body.DeactivationTime = TimeSpan.FromSeconds(0.5);
         body.Friction = _friction;
         body.Restitution = _bounciness;
         ApplyDamping();
