@@ -27,7 +27,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class PhysicsScaleBenchmarks
 {
-    private const int CycleSteps = 240;
+    internal const int CycleSteps = 240;
     private const float Dt = 1f / 60f;
     private const int LayerA = 8, LayerB = 9, GroundLayer = 10;
 
