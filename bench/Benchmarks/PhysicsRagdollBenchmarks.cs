@@ -28,7 +28,7 @@ public class PhysicsRagdollBenchmarks
     private const float Dt = 1f / 60f;
 
     // name, parent, position above the feet, shape (b box, s sphere, c capsule), size, capsule axis (0 X, 1 Y), joint anchor
-    private static readonly (string Name, int Parent, Vector3 Position, char Shape, Vector3 Size, int Axis, Vector3 Anchor)[] s_parts =
+    internal static readonly (string Name, int Parent, Vector3 Position, char Shape, Vector3 Size, int Axis, Vector3 Anchor)[] s_parts =
     [
         ("Hips", -1, new(0f, 1.0f, 0f), 'b', new(0.35f, 0.2f, 0.2f), 1, default),
         ("Spine", 0, new(0f, 1.3f, 0f), 'b', new(0.35f, 0.3f, 0.2f), 1, new(0f, 1.12f, 0f)),
@@ -187,7 +187,7 @@ public class PhysicsRagdollBenchmarks
         world.Step(Dt, false);
     }
 
-    private static RigidBodyShape Capsule(float radius, float height, int axis)
+    internal static RigidBodyShape Capsule(float radius, float height, int axis)
     {
         var capsule = new CapsuleShape(radius, height - 2f * radius);
         if (axis == 1) return capsule;

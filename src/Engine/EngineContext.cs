@@ -65,6 +65,9 @@ public sealed class EngineContext : IDisposable
     /// <summary>The wall-clock time of each stage of the frames run so far.</summary>
     public FrameTimings Timings { get; } = new();
 
+    /// <summary>Counts re-parentings of transforms, so that what depends on the hierarchy's shape can tell it is stale.</summary>
+    internal int HierarchyVersion { get; set; }
+
     /// <summary>The persistent data folder (store, logs, analytics log, crash log), or null when nothing is kept.</summary>
     public string? DataFolder { get; }
 

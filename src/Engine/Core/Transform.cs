@@ -258,6 +258,7 @@ public sealed class Transform
         else _parent._children.Remove(this);
 
         _parent = parent;
+        GameObject.Context.HierarchyVersion++;
         if (parent is null) scene.AddRoot(GameObject);
         else
         {
@@ -300,25 +301,40 @@ public sealed class Transform
         if (_parent is null) GameObject.Scene.RemoveRoot(GameObject);
         else _parent._children.Remove(this);
         _parent = null;
+        GameObject.Context.HierarchyVersion++;
     }
 
     // ---- caching ----------------------------------------------------------------------------------------
 
     private void Changed() => MarkStale();
 
+    /// <summary>
+    /// Counts the times the world pose went stale. A reader that took the pose when this had some value knows it is
+    /// unchanged while this keeps it: the physics uses it to skip bodies nothing moved.
+    /// </summary>
+    internal uint Version { get; private set; }
+
     private void MarkStale()
     {
         if (_worldStale) return;
         _worldStale = true;
+        Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
     private void Refresh()
     {
         if (!_worldStale) return;
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, composed in place: the same numbers without two full matrix products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        if (s != Vector3.One)
+        {
+            local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+            local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+            local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        }
+        local.Translation = _localPosition;
         if (_parent is null)
         {
             _localToWorld = local;

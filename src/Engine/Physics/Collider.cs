@@ -27,6 +27,8 @@ public abstract class Collider : Component
     [NonSerialized] internal bool NeedsHome;
     [NonSerialized] internal Vector3 SyncedPosition;
     [NonSerialized] internal Quaternion SyncedRotation;
+    // The transform's Version when a static collider's pose was last handed to its body.
+    [NonSerialized] internal uint SyncedVersion;
     [NonSerialized] internal int SyncedLayer = -1;
     [NonSerialized] internal bool SyncedTrigger;
 

@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = [];
     private bool _structureDirty;
+    private int _depthHierarchyVersion = -1;
+    private int _depthBodyCount;
+    private bool _depthsStale = true;
     private int _nextGroup;
     private int _matrixVersion;
 
@@ -39,6 +42,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         // Regular solving repeats within one process but not from one run of the game to the next, so a replay or
         // an autoplay run would not see the same bodies fly the same way twice.
         _world = new World { BroadPhaseFilter = this, SolveMode = SolveMode.Deterministic };
+        // Pairs that can never collide stay out of Jitter's pair table, which every step walks; the rest of the
+        // filter can change at run time and is asked every step (IBroadPhaseFilter below).
+        _world.DynamicTree.Filter = KeepPair;
+        // No triangle meshes here: the default filter, which mends their inner edges, would only cost a call per contact.
+        _world.NarrowPhaseFilter = null;
         StepSeconds = context.Clock.FixedDeltaTime;
         _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;
@@ -178,11 +186,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             var c = _staticColliders[i];
             var t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
             var position = t.Position;
             var rotation = t.Rotation;
-            if (position == c.SyncedPosition && rotation == c.SyncedRotation) continue;
+            if (position == c.SyncedPosition && rotation == c.SyncedRotation) { c.SyncedVersion = t.Version; continue; }
             c.SyncedPosition = position;
             c.SyncedRotation = rotation;
+            c.SyncedVersion = t.Version;
             c.StaticBody!.Position = position;
             c.StaticBody.Orientation = rotation;
         }
@@ -228,11 +238,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private void WriteBack()
     {
         var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++)
+        // Depths change only when a transform is re-parented or bodies join or leave.
+        if (_context.HierarchyVersion != _depthHierarchyVersion || _bodies.Count != _depthBodyCount || _depthsStale)
         {
-            int depth = 0;
-            for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
-            bodies[i].Depth = depth;
+            _depthHierarchyVersion = _context.HierarchyVersion;
+            _depthBodyCount = _bodies.Count;
+            _depthsStale = false;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                int depth = 0;
+                for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
+                bodies[i].Depth = depth;
+            }
         }
         // Parents first, so that writing a parent never moves a child already written. Nearly always sorted.
         for (int i = 1; i < bodies.Count; i++)
@@ -259,6 +276,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.World = this;
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
+        _depthsStale = true;
         b.Configure(_world.CreateRigidBody());
         b.ShapesDirty = true;
         _structureDirty = true;
@@ -298,6 +316,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.WorldIndex = -1;
         b.World = null;
         _structureDirty = true;
+        _depthsStale = true;
     }
 
     internal void AddCollider(Collider c)
@@ -420,6 +439,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         body.Orientation = t.Rotation;
         b.SyncedPosition = position;
         b.SyncedRotation = t.Rotation;
+        b.SyncedVersion = t.Version;
         for (int i = 0; i < b.Attached.Count; i++)
         {
             var c = b.Attached[i];
@@ -452,6 +472,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.StaticBody = body;
         c.SyncedPosition = position;
         c.SyncedRotation = rotation;
+        c.SyncedVersion = t.Version;
         c.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(c);
         _shapeOwners[shape.ShapeId] = c;
@@ -589,6 +610,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     }
 
     // ---- collision filter (may run on worker threads: read only) ----------------------------------------
+
+    /// <summary>
+    /// Whether a pair may ever collide: not two shapes of one body, nor two bodies of one ragdoll (a body never
+    /// leaves its ragdoll). Asked when a pair's boxes begin to overlap (new shapes join in the step after the
+    /// joints of the same flush are built), so it reads only what never changes back.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        var ra = sa.Collider.Owner;
+        var rb = sb.Collider.Owner;
+        return ra is null || rb is null || ra.Group == 0 || ra.Group != rb.Group;
+    }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -36,6 +36,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool ShapesDirty;
     [NonSerialized] internal Vector3 SyncedPosition;
     [NonSerialized] internal Quaternion SyncedRotation;
+    // The transform's Version when SyncedPosition and SyncedRotation were taken from it.
+    [NonSerialized] internal uint SyncedVersion;
     [NonSerialized] internal int Depth;
     [NonSerialized] internal int Group;
     [NonSerialized] internal bool Sweeping;
@@ -77,6 +79,7 @@ public sealed class Rigidbody : Component
                 // A body let go keeps the motion it had while it followed its transform.
                 SyncedPosition = Transform.Position;
                 SyncedRotation = Transform.Rotation;
+                SyncedVersion = Transform.Version;
             }
             Body.SetActivationState(true);
         }
@@ -321,6 +324,7 @@ public sealed class Rigidbody : Component
         var t = Transform;
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+        SyncedVersion = t.Version;
         body.Position = SyncedPosition;
         body.Orientation = SyncedRotation;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -382,10 +386,10 @@ public sealed class Rigidbody : Component
     {
         var body = Body!;
         var t = Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
         if (_isKinematic)
         {
+            var position = t.Position;
+            var rotation = t.Rotation;
             Vector3 current = body.Position;
             var delta = position - current;
             if (delta.LengthSquared() > teleportDistance * teleportDistance)
@@ -407,30 +411,9 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        if (position != SyncedPosition || rotation != SyncedRotation)
-        {
-            Vector3 from = body.Position;
-            if (_continuous && Vector3.DistanceSquared(from, position) <= teleportDistance * teleportDistance)
-            {
-                // Sweep to the new pose so the step sees what lies in between (see ContinuousCollision).
-                _sweepVelocity = body.Velocity;
-                _sweepAngularVelocity = body.AngularVelocity;
-                body.Velocity = (position - from) / dt;
-                body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, dt);
-                SyncedPosition = position;
-                SyncedRotation = rotation;
-                Sweeping = true;
-                body.SetActivationState(true);
-                return;
-            }
-            // Moved from outside (re-parented, placed by game code): jump there, keeping the velocity.
-            body.Position = position;
-            body.Orientation = rotation;
-            SyncedPosition = position;
-            SyncedRotation = rotation;
-            body.SetActivationState(true);
-        }
-
+        // Only a transform that went stale since the last sync can have been moved from outside.
+        if (t.Version != SyncedVersion) MoveFromOutside(t, body, dt, teleportDistance);
+        if (Sweeping) return;
         if (_force != Vector3.Zero)
         {
             JVector j = _force * dt;
@@ -443,6 +426,33 @@ public sealed class Rigidbody : Component
             body.SetActivationState(true);
             _torque = _angularAcceleration = Vector3.Zero;
         }
+    }
+
+    /// <summary>Follows a transform that game code or a parent moved: swept for a continuous body, else a jump.</summary>
+    private void MoveFromOutside(Transform t, JRigidBody body, float dt, float teleportDistance)
+    {
+        var position = t.Position;
+        var rotation = t.Rotation;
+        SyncedVersion = t.Version;
+        if (position == SyncedPosition && rotation == SyncedRotation) return;
+        Vector3 from = body.Position;
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+        if (_continuous && Vector3.DistanceSquared(from, position) <= teleportDistance * teleportDistance)
+        {
+            // Sweep to the new pose so the step sees what lies in between (see ContinuousCollision).
+            _sweepVelocity = body.Velocity;
+            _sweepAngularVelocity = body.AngularVelocity;
+            body.Velocity = (position - from) / dt;
+            body.AngularVelocity = AngularVelocityBetween(body.Orientation, rotation, dt);
+            Sweeping = true;
+            body.SetActivationState(true);
+            return;
+        }
+        // Moved from outside (re-parented, placed by game code): jump there, keeping the velocity.
+        body.Position = position;
+        body.Orientation = rotation;
+        body.SetActivationState(true);
     }
 
     /// <summary>After a swept step: put the body exactly where its transform is, with the velocity it had before.</summary>
@@ -462,11 +472,20 @@ public sealed class Rigidbody : Component
         if (_isKinematic || Sweeping) return;
         var body = Body!;
         var t = Transform;
-        // Asleep and not moved by a parent body: nothing to write.
-        if (!body.IsActive && t.Position == SyncedPosition && t.Rotation == SyncedRotation) return;
+        if (!body.IsActive)
+        {
+            // Asleep and not moved by a parent body: nothing to write.
+            if (t.Version == SyncedVersion) return;
+            if (t.Position == SyncedPosition && t.Rotation == SyncedRotation)
+            {
+                SyncedVersion = t.Version;
+                return;
+            }
+        }
         WritePose(t, body.Position, body.Orientation);
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+        SyncedVersion = t.Version;
     }
 
     private static void WritePose(Transform t, Vector3 position, Quaternion rotation)

@@ -16,6 +16,7 @@ public sealed class DelayedCalls
 
     private readonly EngineContext _context;
     private readonly List<Entry> _entries = [];
+    private readonly Stack<Entry> _free = new();
 
     internal DelayedCalls(EngineContext context) => _context = context;
 
@@ -33,14 +34,15 @@ public sealed class DelayedCalls
     {
         var method = Resolve(target.GetType(), methodName)
             ?? throw new MissingMethodException($"{target.GetType().Name} has no parameterless method '{methodName}' to call later.");
-        _entries.Add(new Entry
-        {
-            Target = target,
-            MethodName = methodName,
-            Method = method,
-            DueAt = _context.Clock.TimeAsDouble + Math.Max(0f, delay),
-            RepeatRate = repeatRate,
-        });
+        // Entries are reused: hits and kills schedule calls all through play.
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Target = target;
+        entry.MethodName = methodName;
+        entry.Method = method;
+        entry.DueAt = _context.Clock.TimeAsDouble + Math.Max(0f, delay);
+        entry.RepeatRate = repeatRate;
+        entry.Cancelled = false;
+        _entries.Add(entry);
     }
 
     internal void Cancel(Behaviour target, string methodName)
@@ -84,7 +86,16 @@ public sealed class DelayedCalls
             try { e.Method.Invoke(e.Target, null); }
             catch (TargetInvocationException ex) { _context.Log.Exception(ex.InnerException ?? ex, e.Target, e.MethodName); }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[kept++] = e; continue; }
+            e.Target = null!;
+            e.Method = null!;
+            _free.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Core;
 using Engine.Interface;
 using TavlioSDK;
@@ -19,6 +20,15 @@ public sealed class AdPlay
     private bool _claimed;
     private int _holdFrames;
 
+    // The simulated mediation's full-screen panel while it shows an ad. Asked every frame, so it is reached through
+    // the simulated SDK rather than by searching the scenes.
+    private static SimulatedAdPanel? ShownPanel()
+    {
+        var presenter = EngineContext.Current.TryGetService<SimulatedMaxSdk>()?.Presenter as SimulatedAdPresenter;
+        var panel = presenter?.Panel;
+        return panel is not null && panel.IsAlive() && panel.GameObject.ActiveInHierarchy && panel.IsShowing ? panel : null;
+    }
+
     /// <summary>Acts for this frame; false when ads leave the finger to the driver.</summary>
     public bool Drive(AutoplayPhase phase, Action<Vector2, bool> finger)
     {
@@ -27,8 +37,8 @@ public sealed class AdPlay
             _claimed = false;
             _wonFrames = 0;
         }
-        var panel = GameObject.FindFirstObjectByType<SimulatedAdPanel>();
-        if (panel is not null && panel.IsShowing)
+        var panel = ShownPanel();
+        if (panel is not null)
         {
             bool ready = panel.CanClose && (!panel.IsRewarded || panel.CountdownFinished);
             if (ready && panel.closeButton is not null) Tap(finger, Centre(panel.closeButton.GameObject));

@@ -101,8 +101,9 @@ public class LevelManager : Singleton<LevelManager>, IContentChecked
             Context.RequestQuit(1);
             return null;
         }
+        // The layout's prototype stays loaded: the levels repeat, and building a layout again from its document
+        // costs more than the copy itself.
         var level = GameObject.Instantiate(template, levelHolder);
-        Resources.UnloadAsset(template);
         EventManager.CreateNextLevel();
         return level;
     }

@@ -24,6 +24,28 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void Calls_scheduled_after_others_ran_or_were_cancelled_run_on_their_own_owners()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("a").AddComponent<Owner>();
+        var second = new GameObject("b").AddComponent<Owner>();
+        for (int round = 0; round < 3; round++)
+        {
+            first.Invoke(nameof(Owner.Ping), 0.1f);
+            first.Invoke(nameof(Owner.Pong), 0.1f);
+            first.CancelInvoke(nameof(Owner.Pong));
+            host.RunSeconds(0.2f);
+            second.Invoke(nameof(Owner.Pong), 0.1f);
+            first.CancelInvoke();
+            host.RunSeconds(0.2f);
+        }
+        Assert.Equal(3, first.Calls.Count);
+        Assert.All(first.Calls, c => Assert.StartsWith("Ping@", c, StringComparison.Ordinal));
+        Assert.Equal(["Pong", "Pong", "Pong"], second.Calls);
+        Assert.False(first.IsInvoking() || second.IsInvoking());
+    }
+
+    [Fact]
     public void Cancelling_by_name_or_all_and_destroying_the_owner_prevent_the_calls()
     {
         using var host = new HeadlessHost();

@@ -121,6 +121,28 @@ public sealed class LevelTests
     }
 
     [Fact]
+    public void A_layout_played_again_starts_as_the_first_copy_did_whatever_happened_to_that_one()
+    {
+        using var game = new GameScene();
+        game.Manager.DebugOpenNewLevel(2);
+        game.Host.Step();
+        var first = game.Zombies().Select(z => (z.Name, z.Transform.Position)).ToArray();
+        game.TapPrompt();
+        game.Host.Step(30);
+        game.KillAll();
+        game.Host.Step(60);
+
+        game.Manager.DebugOpenNewLevel(2);
+        game.Host.Step();
+
+        var again = game.Zombies();
+        Assert.Equal(first.Length, again.Length);
+        Assert.All(again, z => Assert.False(z.IsDead));
+        Assert.Equal(first, again.Select(z => (z.Name, z.Transform.Position)).ToArray());
+        Assert.Equal(first.Length, game.KillBar.ZombieCountToKill);
+    }
+
+    [Fact]
     public void A_missing_layout_is_reported_and_leaves_no_level()
     {
         using var game = new GameScene();

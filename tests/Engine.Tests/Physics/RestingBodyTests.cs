@@ -1,0 +1,97 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Bodies at rest are skipped by the per-step passes until something moves them; these check that every way of
+/// moving one is still seen, and that a ragdoll's own pairs never reach Jitter's pair table.
+/// </summary>
+[Collection("Engine")]
+public sealed class RestingBodyTests
+{
+    public static TheoryData<string> Moves => ["own transform", "parent transform", "parent re-parented"];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_sleeping_body_moved_from_outside_wakes_where_it_was_put_and_falls_from_there(string move)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var holder = new GameObject(scene.Context, "Holder");
+        var lift = new GameObject(scene.Context, "Lift");
+        lift.Transform.Position = new Vector3(0f, 3f, 0f);
+        var box = scene.Box(new Vector3(0f, 0.5f, 0f));
+        box.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        scene.Step(180);
+        Assert.True(box.IsSleeping);
+
+        switch (move)
+        {
+            case "own transform": box.Transform.Position = new Vector3(0f, 3.5f, 0f); break;
+            case "parent transform": holder.Transform.Position = new Vector3(0f, 3f, 0f); break;
+            default: holder.Transform.SetParent(lift.Transform, worldPositionStays: false); break;
+        }
+        scene.Step();
+
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Position.Y is > 3.3f and < 3.5f, $"the body starts falling from the new pose (y = {box.Position.Y})");
+        Assert.Equal(box.Position.Y, box.Transform.Position.Y, 1e-4f);
+        scene.Step(120);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void A_static_platform_moved_at_run_time_takes_its_sleeping_load_with_it()
+    {
+        using var scene = new PhysicsScene();
+        var platform = new GameObject(scene.Context, "Platform");
+        platform.Transform.Position = new Vector3(0f, 1.5f, 0f);
+        platform.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 4f);
+        scene.Floor();
+        var box = scene.Box(new Vector3(0f, 2.5f, 0f));
+        scene.Step(180);
+        Assert.True(box.IsSleeping);
+        Assert.Equal(2.5f, box.Transform.Position.Y, 0.03f);
+
+        // Moved away sideways: what lay on it falls to the floor.
+        platform.Transform.Position = new Vector3(10f, 1.5f, 0f);
+        box.WakeUp();
+        scene.Step(120);
+
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.True(scene.World.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(2f, hit.Point.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Bones_of_one_ragdoll_never_enter_the_pair_table_but_two_ragdolls_meet_there()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var first = Ragdoll.Build(scene.Context, new Vector3(0f, 1f, 0f), "First");
+        var second = Ragdoll.Build(scene.Context, new Vector3(0.3f, 1f, 0.1f), "Second");
+        scene.Step();
+        var owner = new Dictionary<ulong, int>();
+        foreach (var body in first) foreach (var c in body.GameObject.GetComponents<Collider>()) owner[c.Shape!.ShapeId] = 1;
+        foreach (var body in second) foreach (var c in body.GameObject.GetComponents<Collider>()) owner[c.Shape!.ShapeId] = 2;
+
+        int same = 0, across = 0;
+        for (int step = 0; step < 60; step++)
+        {
+            scene.Step();
+            scene.World.JitterWorld.DynamicTree.EnumerateOverlaps((a, b) =>
+            {
+                if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return;
+                if (!owner.TryGetValue(sa.ShapeId, out int ra) || !owner.TryGetValue(sb.ShapeId, out int rb)) return;
+                if (ra == rb) same++;
+                else across++;
+            }, multiThread: false);
+        }
+
+        Assert.Equal(0, same);
+        Assert.True(across > 0, "the two overlapping ragdolls are tested against each other");
+    }
+}
