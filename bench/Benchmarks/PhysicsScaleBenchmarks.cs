@@ -34,7 +34,7 @@ public class PhysicsScaleBenchmarks
     [Params(55, 220, 880)]
     public int Bodies { get; set; }
 
-    private int Ragdolls => Bodies / PhysicsRagdollBenchmarks.s_parts.Length;
+    private int Ragdolls => Bodies / RagdollParts.Parts.Length;
 
     private static Vector3 Origin(int ragdoll) =>
         new((ragdoll % 10) * 1.9f - 9f, 1f + (ragdoll % 3) * 0.3f, (ragdoll / 10) * 1.3f - 5f);
@@ -60,7 +60,7 @@ public class PhysicsScaleBenchmarks
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        var parts = PhysicsRagdollBenchmarks.s_parts;
+        var parts = RagdollParts.Parts;
         for (int r = 0; r < Ragdolls; r++)
         {
             var origin = Origin(r);
@@ -146,7 +146,7 @@ public class PhysicsScaleBenchmarks
         floor.Tag = new BodyInfo(GroundLayer, 0);
 
         float angularDamping = 1f - 1f / (1f + 0.05f * Dt);
-        var parts = PhysicsRagdollBenchmarks.s_parts;
+        var parts = RagdollParts.Parts;
         for (int r = 0; r < Ragdolls; r++)
         {
             var origin = Origin(r);
@@ -161,7 +161,7 @@ public class PhysicsScaleBenchmarks
                 {
                     'b' => new BoxShape(part.Size),
                     's' => new SphereShape(part.Size.X),
-                    _ => PhysicsRagdollBenchmarks.Capsule(part.Size.X, part.Size.Y, part.Axis),
+                    _ => RagdollParts.Capsule(part.Size.X, part.Size.Y, part.Axis),
                 });
                 body.SetMassInertia(Mass(part.Shape));
                 body.Friction = 0.6f;
