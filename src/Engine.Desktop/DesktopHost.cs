@@ -86,6 +86,16 @@ public sealed class DesktopHost : GameHost
 
     internal SceneDrawer Drawer => _drawer;
 
+    /// <summary>Bytes the last frame allocated reading the window: its size, keys, focus, mouse and touches.</summary>
+    public long LastBeginFrameBytes { get; private set; }
+
+    /// <summary>
+    /// Bytes the last frame allocated after the engine's stages: presenting, sound, statistics and pacing. With
+    /// <see cref="LastBeginFrameBytes"/> and the render stage of <see cref="EngineContext.Timings"/> it is all the
+    /// window adds to a frame.
+    /// </summary>
+    public long LastEndFrameBytes { get; private set; }
+
     /// <summary>The game's picture at its own resolution, before letterboxing.</summary>
     internal RenderTexture2D Target => _target;
 
@@ -110,6 +120,7 @@ public sealed class DesktopHost : GameHost
 
     protected override float BeginFrame()
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long frameStart = WallClock.Timestamp;
         float realDelta = (float)WallClock.Elapsed(_lastFrameStart, frameStart).TotalSeconds;
         _lastFrameStart = _frameStart = frameStart;
@@ -123,12 +134,14 @@ public sealed class DesktopHost : GameHost
         HandleKeys();
         HandleFocus();
         FeedPointer();
+        LastBeginFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return realDelta;
     }
 
     protected override void EndFrame()
     {
         long presentStart = WallClock.Timestamp;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         _render.Present();
         RenderWorld.Of(Context).Lines.Expire(Context.Clock.RealtimeSinceStartup);
         Audio.Update();
@@ -136,6 +149,7 @@ public sealed class DesktopHost : GameHost
         if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(Context, FramesRun);
         else if (FramesRun > _options.WarmUpFrames) Stats.Add(done - _frameStart, done - presentStart, Context.Timings, FramesRun);
         Pace(_frameStart);
+        LastEndFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 
     /// <summary>Writes the screenshot asked for: the last frame's picture, presented once more.</summary>

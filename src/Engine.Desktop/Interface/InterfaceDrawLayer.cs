@@ -19,8 +19,10 @@ public sealed class InterfaceDrawLayer : IDrawLayer, IDisposable
 {
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
-    private readonly List<DrawItem> _items = [];
-    private readonly List<Vector2> _polygon = [];
+    // Room for the game's busiest screen (the win panel over the play interface and an ad), so that a panel
+    // opening during play does not grow them.
+    private readonly List<DrawItem> _items = new(256);
+    private readonly List<Vector2> _polygon = new(64);
     private readonly InterfaceTextures _textures;
     private readonly InterfaceFonts _fonts;
     private MaskShader? _mask;

@@ -13,10 +13,13 @@ namespace Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, bool Ok)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Sized for a level's meshes and the next one's while the last are let go, so a mesh seen for the first time
+    // in play does not grow the tables.
+    private const int ExpectedMeshes = 1024;
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, bool Ok)> _meshes = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
     // The frame each mesh was last drawn in: meshes made per level (merged scenery) are let go once unused.
-    private readonly Dictionary<EngineMesh, int> _meshLastUsed = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _unused = [];
+    private readonly Dictionary<EngineMesh, int> _meshLastUsed = new(ExpectedMeshes, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _unused = new(ExpectedMeshes);
     private int _frame;
 
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (it is uploaded again if it returns).</summary>

@@ -225,8 +225,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private bool NeedsTextures(in MaterialValues values) =>
         values.MainTexture is not null || values.SecondTexture is not null || !_litPlain.IsValid;
 
-    private Pending[] _transparent = new Pending[16];
-    private float[] _transparentKeys = new float[16];
+    // Room for a level's see-through things at once (fading corpses, shards, the scrap's flight) from the start.
+    private Pending[] _transparent = new Pending[128];
+    private float[] _transparentKeys = new float[128];
     private int _transparentCount;
 
     private void DrawTransparent(float aspect)

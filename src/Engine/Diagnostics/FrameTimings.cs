@@ -19,7 +19,10 @@ public sealed class FrameTimings
     private readonly long[] _current = new long[s_stageCount];
     private readonly long[] _last = new long[s_stageCount];
     private readonly long[] _total = new long[s_stageCount];
+    private readonly long[] _currentBytes = new long[s_stageCount];
+    private readonly long[] _lastBytes = new long[s_stageCount];
     private long _lapStart;
+    private long _lapBytes;
 
     /// <summary>Frames measured since the context started.</summary>
     public int Frames { get; private set; }
@@ -34,8 +37,10 @@ public sealed class FrameTimings
     public void BeginFrame()
     {
         Array.Clear(_current);
+        Array.Clear(_currentBytes);
         InFrame = true;
         _lapStart = WallClock.Timestamp;
+        _lapBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Charges the time since the previous lap (or the frame's start) to <paramref name="stage"/>.</summary>
@@ -44,6 +49,10 @@ public sealed class FrameTimings
         long now = WallClock.Timestamp;
         _current[(int)stage] += now - _lapStart;
         _lapStart = now;
+        // The frame runs on one thread, so this thread's count is what the stage allocated.
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _currentBytes[(int)stage] += bytes - _lapBytes;
+        _lapBytes = bytes;
     }
 
     internal void EndFrame()
@@ -52,6 +61,7 @@ public sealed class FrameTimings
         {
             _last[i] = _current[i];
             _total[i] += _current[i];
+            _lastBytes[i] = _currentBytes[i];
         }
         Frames++;
         InFrame = false;
@@ -62,6 +72,9 @@ public sealed class FrameTimings
 
     /// <summary>Ticks (<see cref="WallClock.Frequency"/> a second) of <paramref name="stage"/> in the last frame.</summary>
     public long LastFrameTicks(FrameTimingStage stage) => _last[(int)stage];
+
+    /// <summary>Bytes the main thread allocated in <paramref name="stage"/> of the last frame.</summary>
+    public long LastFrameBytes(FrameTimingStage stage) => _lastBytes[(int)stage];
 
     /// <summary>Wall-clock time of the whole last frame, summed over its stages.</summary>
     public TimeSpan LastFrameTotal

@@ -14,10 +14,12 @@ public readonly record struct TextGlyphRun(int Start, int Length, Color? Color, 
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly StringBuilder _plain = new();
-    private readonly List<TextRun> _runs = [];
-    private readonly List<TextGlyphRun> _glyphRuns = [];
-    private readonly List<(int Start, int End, float Width)> _lines = [];
+    // Sized for a label or two of lines when the label is made, so that a panel shown during play lays its
+    // texts out without growing these.
+    private readonly StringBuilder _plain = new(64);
+    private readonly List<TextRun> _runs = new(4);
+    private readonly List<TextGlyphRun> _glyphRuns = new(8);
+    private readonly List<(int Start, int End, float Width)> _lines = new(4);
     private string _plainText = "";
 
     public string PlainText => _plainText;
@@ -40,7 +42,9 @@ public sealed class TextLayout
             _runs.Clear();
             if (text.Length > 0) _runs.Add(new TextRun(0, text.Length, null));
         }
-        if (_plainText.Length != _plain.Length || !_plain.Equals(_plainText.AsSpan())) _plainText = _plain.ToString();
+        // A label without tags (most are) is its own plain text: a changing counter then costs no second copy.
+        if (_plain.Length == text.Length && _plain.Equals(text.AsSpan())) _plainText = text;
+        else if (_plainText.Length != _plain.Length || !_plain.Equals(_plainText.AsSpan())) _plainText = _plain.ToString();
         var s = _plainText;
 
         _lines.Clear();

@@ -107,4 +107,23 @@ public class FillAndTextTests
         var runs = layout.Runs.Select(r => (layout.TextOf(r).ToString(), r.Color == Color.Red)).ToList();
         Assert.Equal([("ab ", false), ("cd", true), ("ef", true)], runs);
     }
+
+    [Fact]
+    public void A_changing_counter_is_laid_out_again_without_allocating()
+    {
+        var layout = new TextLayout();
+        var rect = new InterfaceRect(0, 0, 200, 100);
+        // Made before measuring, as a game makes its label texts, and one build to warm the layout up.
+        string[] texts = ["12", "13", "<color=#FF0000>14</color>", "1.5K"];
+        layout.Build("11", true, null, 20f, 1f, rect, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, FixedTextMeasurer.Instance);
+        layout.Build(texts[2], true, null, 20f, 1f, rect, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, FixedTextMeasurer.Instance);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < texts.Length; i++)
+            if (i != 2) layout.Build(texts[i], true, null, 20f, 1f, rect, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, FixedTextMeasurer.Instance);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A label without tags is its own plain text; a tagged one gets the text without its tags.
+        Assert.Same(texts[3], layout.PlainText);
+        layout.Build(texts[2], true, null, 20f, 1f, rect, TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, FixedTextMeasurer.Instance);
+        Assert.Equal("14", layout.PlainText);
+    }
 }

@@ -104,17 +104,38 @@ public sealed class SceneryTests
     [Fact]
     public void A_layout_gets_the_same_scenery_every_time_and_another_layout_its_own()
     {
-        using var game = new GameScene();
-        List<Vector3> Build(int layout)
+        static List<Vector3> Build(GameScene game, int layout)
         {
             game.Manager.DebugOpenNewLevel(layout);
             game.Host.Step();
             return Vertices(SceneryOf(game.Levels.ActiveLevel!));
         }
-        var first = Build(2);
-        Build(3);
-        Assert.Equal(first, Build(2));
-        Assert.NotEqual(first, Build(1));
+        // Fitted afresh in each game: the arrangement is the layout's own, not this process's.
+        List<Vector3> first;
+        using (var game = new GameScene()) first = Build(game, 2);
+        using (var again = new GameScene())
+        {
+            Build(again, 3);
+            Assert.Equal(first, Build(again, 2));
+            Assert.NotEqual(first, Build(again, 1));
+        }
+    }
+
+    [Fact]
+    public void A_layout_built_again_reuses_its_fitted_meshes()
+    {
+        using var game = new GameScene();
+        HashSet<Mesh> Meshes(int layout)
+        {
+            game.Manager.DebugOpenNewLevel(layout);
+            game.Host.Step();
+            return SceneryOf(game.Levels.ActiveLevel!).GetComponentsInChildren<MeshFilter>().Select(f => f.SharedMesh!).ToHashSet();
+        }
+        var first = Meshes(2);
+        var other = Meshes(3);
+        Assert.Empty(first.Intersect(other));
+        Assert.True(first.SetEquals(Meshes(2)));
+        Assert.Equal(first.Count, SceneryOf(game.Levels.ActiveLevel!).MeshCount);
     }
 
     [Theory]
@@ -140,6 +161,13 @@ public sealed class SceneryTests
         Assert.NotEmpty(built.Placements);
         Assert.All(built.Placements, p => Assert.True(GroundDistance(p.Position, paths) >= built.pieces[p.Piece].minDistance - 0.1f));
         Assert.All(built.Placements, p => Assert.True(Vector3.Distance(p.Position with { Y = 0 }, zombie.Transform.Position) >= built.objectClearance));
+
+        // The same level with its zombie elsewhere is fitted again, not taken from the first fitting.
+        GameObject.Destroy(built.GameObject);
+        zombie.Transform.Position = new Vector3(-7, 0, 30);
+        var refitted = GameObject.Instantiate(scenery, level.Transform, false).GetComponent<LevelScenery>()!;
+        Assert.NotEqual(built.Placements, refitted.Placements);
+        Assert.All(refitted.Placements, p => Assert.True(Vector3.Distance(p.Position with { Y = 0 }, zombie.Transform.Position) >= built.objectClearance));
     }
 
     public static TheoryData<string> ThemeNames() => new(Themes);

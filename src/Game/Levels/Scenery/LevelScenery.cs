@@ -51,16 +51,86 @@ public class LevelScenery : Behaviour
         foreach (var collider in level.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
             if (!collider.Transform.IsChildOf(Transform)) keepClear.Add(collider.Transform.Position);
 
-        var placements = new SceneryPlanner(corridor, keepClear, objectClearance).Plan(pieces, SeedFor(level.Name));
+        int seedForLevel = SeedFor(level.Name);
+        float groundY = Transform.Position.Y;
+        var inputs = Inputs(corridor, keepClear, seedForLevel);
+        var cache = SceneryCache.Of(Context);
+        if (cache.Find(inputs) is { } done)
+        {
+            // The same layout again: the same scenery, without fitting it again.
+            _placements = done.Placements;
+            _meshCount = done.Meshes.Length;
+            StaticBatch.EmitAgain(Transform, done.Meshes);
+            return;
+        }
+
+        var placements = new SceneryPlanner(corridor, keepClear, objectClearance).Plan(pieces, seedForLevel);
         // Squares meet along the middle of the paths (one column each side) and start where the paths start.
         var batch = new StaticBatch(chunkSize, new Vector3((corridor.Min.X + corridor.Max.X) * 0.5f - chunkSize, 0f, corridor.Min.Z));
-        float groundY = Transform.Position.Y;
         LayGround(batch, corridor, groundY);
         LayStripes(batch, corridor, groundY);
         LayPieces(batch, placements, groundY);
         _placements = placements;
         _meshCount = batch.MeshCount;
-        batch.Emit(Transform);
+        var meshes = batch.Emit(Transform);
+        int vertices = 0;
+        foreach (var (mesh, _) in meshes) vertices += mesh.VertexCount;
+        cache.Add(new SceneryCache.Entry(inputs, placements, meshes, vertices));
+    }
+
+    /// <summary>Everything the fitting below reads, for finding it in the cache.</summary>
+    private float[] Inputs(PathCorridor corridor, List<Vector3> keepClear, int seedForLevel)
+    {
+        var row = new SceneryInputs();
+        row.Add(seedForLevel);
+        row.Add(groundColor);
+        row.Add(groundMargin);
+        row.Add(corridorAhead);
+        row.Add(corridorBehind);
+        row.Add(objectClearance);
+        row.Add(chunkSize);
+        row.Add(Transform.LocalToWorldMatrix);
+        row.Add(stripes.Length);
+        foreach (var stripe in stripes)
+        {
+            row.Add(stripe.color);
+            row.Add(stripe.width);
+            row.Add(stripe.offset);
+            row.Add(stripe.lift);
+            row.Add(stripe.dashLength);
+            row.Add(stripe.gapLength);
+        }
+        row.Add(pieces.Length);
+        foreach (var piece in pieces)
+        {
+            row.Add(piece.perTenMetres);
+            row.Add(piece.minDistance);
+            row.Add(piece.maxDistance);
+            row.Add(piece.spacing);
+            row.Add(piece.minScale);
+            row.Add(piece.maxScale);
+            row.Add(piece.facePath);
+            row.Add(piece.rowSpacing);
+            row.Add(piece.parts.Length);
+            foreach (var part in piece.parts)
+            {
+                row.Add((int)part.shape);
+                row.Add(part.color);
+                row.Add(part.unlit);
+                row.Add(part.position);
+                row.Add(part.size);
+                row.Add(part.rotation);
+            }
+        }
+        row.Add(corridor.Lines.Count);
+        foreach (var line in corridor.Lines)
+        {
+            row.Add(line.Length);
+            foreach (var point in line) row.Add(point);
+        }
+        row.Add(keepClear.Count);
+        foreach (var point in keepClear) row.Add(point);
+        return row.ToArray();
     }
 
     private int SeedFor(string levelName)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
@@ -28,11 +29,47 @@ public sealed class StaticBatch
 
     public int MeshCount => _chunks.Count;
 
+    /// <summary>
+    /// A mesh being gathered, in world space. Its buffers are rented and go back to the pool when the batch is
+    /// emitted, so a level build allocates only the meshes it keeps.
+    /// </summary>
     private sealed class Chunk
     {
-        public readonly List<Vector3> Positions = [];
-        public readonly List<Vector3> Normals = [];
+        public Vector3[] Positions = ArrayPool<Vector3>.Shared.Rent(256);
+        public Vector3[] Normals = ArrayPool<Vector3>.Shared.Rent(256);
+        public int Count;
         public string Name = "";
+
+        public void Reserve(int more)
+        {
+            int needed = Count + more;
+            if (needed <= Positions.Length) return;
+            int size = Math.Max(needed, Positions.Length * 2);
+            Positions = Grow(Positions, size, Count);
+            Normals = Grow(Normals, size, Count);
+        }
+
+        public void Add(Vector3 position, Vector3 normal)
+        {
+            Positions[Count] = position;
+            Normals[Count++] = normal;
+        }
+
+        private static Vector3[] Grow(Vector3[] old, int size, int used)
+        {
+            var grown = ArrayPool<Vector3>.Shared.Rent(size);
+            old.AsSpan(0, used).CopyTo(grown);
+            ArrayPool<Vector3>.Shared.Return(old);
+            return grown;
+        }
+
+        public void Release()
+        {
+            ArrayPool<Vector3>.Shared.Return(Positions);
+            ArrayPool<Vector3>.Shared.Return(Normals);
+            Positions = Normals = [];
+            Count = 0;
+        }
     }
 
     /// <summary>The material slot for a colour (and lighting), shared by everything of that colour.</summary>
@@ -53,11 +90,11 @@ public sealed class StaticBatch
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var positions = solid.Positions;
         var normals = solid.Normals;
+        chunk.Reserve(positions.Length);
         for (int i = 0; i < positions.Length; i++)
         {
-            chunk.Positions.Add(Vector3.Transform(positions[i], transform));
             var n = Vector3.TransformNormal(normals[i], normalMatrix);
-            chunk.Normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
+            chunk.Add(Vector3.Transform(positions[i], transform), n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
         }
     }
 
@@ -68,6 +105,7 @@ public sealed class StaticBatch
     public void AddQuadUp(Vector3 a, Vector3 b, Vector3 c, Vector3 d, int material, Vector3 anchor)
     {
         var chunk = ChunkFor(anchor, material, 6);
+        chunk.Reserve(6);
         AddTriangleUp(chunk, a, b, c);
         AddTriangleUp(chunk, a, c, d);
     }
@@ -76,14 +114,15 @@ public sealed class StaticBatch
     {
         // The front faces +y: flip the corners when they run the other way.
         if (Vector3.Cross(b - a, c - a).Y < 0f) (b, c) = (c, b);
-        chunk.Positions.Add(a); chunk.Positions.Add(b); chunk.Positions.Add(c);
-        chunk.Normals.Add(Vector3.UnitY); chunk.Normals.Add(Vector3.UnitY); chunk.Normals.Add(Vector3.UnitY);
+        chunk.Add(a, Vector3.UnitY);
+        chunk.Add(b, Vector3.UnitY);
+        chunk.Add(c, Vector3.UnitY);
     }
 
     private Chunk ChunkFor(Vector3 anchor, int material, int vertices)
     {
         var key = ((int)MathF.Floor((anchor.X - _origin.X) / _cellSize), (int)MathF.Floor((anchor.Z - _origin.Z) / _cellSize), material);
-        if (!_open.TryGetValue(key, out var chunk) || chunk.Positions.Count + vertices > MaxVertices)
+        if (!_open.TryGetValue(key, out var chunk) || chunk.Count + vertices > MaxVertices)
         {
             chunk = new Chunk { Name = $"Scenery {key.Item1},{key.Item2} #{material}" };
             _open[key] = chunk;
@@ -92,9 +131,13 @@ public sealed class StaticBatch
         return chunk;
     }
 
-    /// <summary>Makes one object with a mesh and a renderer per merged mesh under <paramref name="parent"/>, its vertices given in world space.</summary>
-    public void Emit(Transform parent)
+    /// <summary>
+    /// Makes one object with a mesh and a renderer per merged mesh under <paramref name="parent"/>, its vertices
+    /// given in world space; returns the meshes and their materials in the order they were made.
+    /// </summary>
+    public (Mesh Mesh, Material Material)[] Emit(Transform parent)
     {
+        var made = new List<(Mesh, Material)>(_chunks.Count);
         var toLocal = parent.WorldToLocalMatrix;
         var normalToLocal = Matrix4x4.Transpose(parent.LocalToWorldMatrix);
         var materials = new Material[_materials.Count];
@@ -105,8 +148,12 @@ public sealed class StaticBatch
         for (int c = _chunks.Count - 1; c >= 0; c--)
         {
             var (chunk, material) = _chunks[c];
-            int count = chunk.Positions.Count;
-            if (count == 0) continue;
+            int count = chunk.Count;
+            if (count == 0)
+            {
+                chunk.Release();
+                continue;
+            }
             var vertices = new Vector3[count];
             var normals = new Vector3[count];
             var triangles = new int[count];
@@ -116,14 +163,29 @@ public sealed class StaticBatch
                 normals[i] = Vector3.Normalize(Vector3.TransformNormal(chunk.Normals[i], normalToLocal));
                 triangles[i] = i;
             }
+            chunk.Release();
             var mesh = new Mesh { name = chunk.Name };
             mesh.SetData(vertices, normals, null, triangles);
-            var obj = new GameObject(parent.GameObject.Context, chunk.Name);
-            obj.Transform.SetParent(parent, worldPositionStays: false);
-            obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-            obj.AddComponent<MeshRenderer>().sharedMaterial = materials[material];
+            AddObject(parent, mesh, materials[material]);
+            made.Add((mesh, materials[material]));
         }
         _open.Clear();
         _chunks.Clear();
+        return [.. made];
+    }
+
+    /// <summary>The objects of meshes made before (by <see cref="Emit"/> under a parent in the same place), in their order.</summary>
+    public static void EmitAgain(Transform parent, (Mesh Mesh, Material Material)[] meshes)
+    {
+        ArgumentNullException.ThrowIfNull(meshes);
+        foreach (var (mesh, material) in meshes) AddObject(parent, mesh, material);
+    }
+
+    private static void AddObject(Transform parent, Mesh mesh, Material material)
+    {
+        var obj = new GameObject(parent.GameObject.Context, mesh.name);
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 }
