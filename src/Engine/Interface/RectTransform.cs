@@ -29,7 +29,7 @@ public sealed class RectTransform : Component
     private Vector2 _size;
 
     // What the last whole layout of this subtree was made against, to skip it while it is hidden and unchanged.
-    private bool _changedBelow = true;
+    private bool _changedBelow;
     private InterfaceRect _settledParent;
     private int _settledHierarchy = -1;
 
@@ -177,6 +177,9 @@ public sealed class RectTransform : Component
         _writtenAnchored = anchoredPosition;
         _laidOut = true;
     }
+
+    // A new rectangle is news to the hidden subtree it joins, like a changed field.
+    internal override void OnAttached() => MarkChanged();
 
     // A field of this rectangle changed: it and every rectangle above it lose their claim to being settled.
     private void MarkChanged()
