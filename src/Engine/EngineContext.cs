@@ -65,8 +65,8 @@ public sealed class EngineContext : IDisposable
     /// <summary>The wall-clock time of each stage of the frames run so far.</summary>
     public FrameTimings Timings { get; } = new();
 
-    /// <summary>Counts re-parentings of transforms, so that what depends on the hierarchy's shape can tell it is stale.</summary>
-    internal int HierarchyVersion { get; set; }
+    /// <summary>Counts re-parentings of transforms (an instantiation under a parent and a destruction among them), so that what depends on the hierarchy's shape can tell it is stale.</summary>
+    public int HierarchyVersion { get; internal set; }
 
     /// <summary>The persistent data folder (store, logs, analytics log, crash log), or null when nothing is kept.</summary>
     public string? DataFolder { get; }

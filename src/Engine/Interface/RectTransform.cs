@@ -28,6 +28,11 @@ public sealed class RectTransform : Component
     private bool _laidOut;
     private Vector2 _size;
 
+    // What the last whole layout of this subtree was made against, to skip it while it is hidden and unchanged.
+    private bool _changedBelow;
+    private InterfaceRect _settledParent;
+    private int _settledHierarchy = -1;
+
     /// <summary>The rectangle in its own local units, relative to the pivot (x, y = lower-left corner).</summary>
     public InterfaceRect Rect
     {
@@ -41,18 +46,18 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition
     {
         get { Refresh(); return anchoredPosition; }
-        set { anchoredPosition = value; Refresh(); }
+        set { if (anchoredPosition != value) MarkChanged(); anchoredPosition = value; Refresh(); }
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set { sizeDelta = value; Refresh(); }
+        set { if (sizeDelta != value) MarkChanged(); sizeDelta = value; Refresh(); }
     }
 
-    public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Refresh(); } }
-    public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Refresh(); } }
-    public Vector2 Pivot { get => pivot; set { pivot = value; Refresh(); } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) MarkChanged(); anchorMin = value; Refresh(); } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) MarkChanged(); anchorMax = value; Refresh(); } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) MarkChanged(); pivot = value; Refresh(); } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -61,6 +66,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMin;
+            if (change != Vector2.Zero) MarkChanged();
             sizeDelta -= change;
             anchoredPosition += change * (Vector2.One - pivot);
             Refresh();
@@ -74,6 +80,7 @@ public sealed class RectTransform : Component
         set
         {
             var change = value - OffsetMax;
+            if (change != Vector2.Zero) MarkChanged();
             sizeDelta += change;
             anchoredPosition += change * pivot;
             Refresh();
@@ -84,6 +91,7 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
         var parentSize = ParentRect().Size;
+        MarkChanged();
         if (axis == 0) sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
         else sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
         Refresh();
@@ -92,6 +100,7 @@ public sealed class RectTransform : Component
     /// <summary>Anchors this rectangle to fill its parent exactly.</summary>
     public void Stretch()
     {
+        MarkChanged();
         anchorMin = Vector2.Zero;
         anchorMax = Vector2.One;
         sizeDelta = Vector2.Zero;
@@ -146,7 +155,11 @@ public sealed class RectTransform : Component
             canvas.ApplyRootLayout(this);
             return;
         }
-        var parent = ParentRect();
+        LayOutWithin(ParentRect());
+    }
+
+    private void LayOutWithin(InterfaceRect parent)
+    {
         var local = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
         var anchorSpan = anchorMax - anchorMin;
         _size = parent.Size * anchorSpan + sizeDelta;
@@ -163,6 +176,16 @@ public sealed class RectTransform : Component
         _writtenLocal = wanted;
         _writtenAnchored = anchoredPosition;
         _laidOut = true;
+    }
+
+    // A new rectangle is news to the hidden subtree it joins, like a changed field.
+    internal override void OnAttached() => MarkChanged();
+
+    // A field of this rectangle changed: it and every rectangle above it lose their claim to being settled.
+    private void MarkChanged()
+    {
+        for (var rect = this; rect is not null && !rect._changedBelow; rect = rect.ParentRectTransform)
+            rect._changedBelow = true;
     }
 
     internal void SetRootLayout(Vector2 size, Vector3 worldPosition, float scale)
@@ -183,11 +206,32 @@ public sealed class RectTransform : Component
     internal void RefreshTree()
     {
         Refresh();
+        RefreshChildren(OwnRect(), Context.HierarchyVersion);
+    }
+
+    private InterfaceRect OwnRect() => new(-pivot.X * _size.X, -pivot.Y * _size.Y, _size.X, _size.Y);
+
+    // Top down, handing each child its parent's rectangle: asking each child for its parent's would lay the
+    // parents out again all the way to the canvas.
+    private void RefreshChildren(InterfaceRect own, int hierarchyVersion)
+    {
+        _changedBelow = false;
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject.GetComponent<RectTransform>();
-            if (child is not null) child.RefreshTree();
+            if (child is null || child.IsSettledWhileHidden(own, hierarchyVersion)) continue;
+            child.LayOutWithin(own);
+            child.RefreshChildren(child.OwnRect(), hierarchyVersion);
+            child._settledParent = own;
+            child._settledHierarchy = hierarchyVersion;
         }
     }
+
+    // A hidden subtree is skipped while laying it out again would change nothing: it was laid out whole against
+    // this parent rectangle, no rectangle in it changed a field since and nothing was re-parented anywhere. A move
+    // of a transform in it is still taken in when its rectangle is read, as anywhere else.
+    private bool IsSettledWhileHidden(InterfaceRect parent, int hierarchyVersion) =>
+        !GameObject.ActiveInHierarchy && !_changedBelow && _laidOut && _settledHierarchy == hierarchyVersion
+        && _settledParent.Equals(parent);
 }

@@ -30,6 +30,8 @@ public sealed class RifleAutoplay
 
     private readonly Action<Vector2, bool> _finger;
     private readonly List<Component> _targets = [];
+    private readonly LevelLookup<PickUpWeapon> _pickUps = new();
+    private readonly LevelLookup<SniperControl> _rifles = new();
     private Step _step;
     private int _frames;
     private int _steady;
@@ -51,7 +53,7 @@ public sealed class RifleAutoplay
         if (level is null || !level.IsAlive()) return Release();
         var centre = new Vector2(context.Screen.Width / 2f, context.Screen.Height / 2f);
 
-        var pickUp = level.GetComponentInChildren<PickUpWeapon>();
+        var pickUp = _pickUps.Find(level);
         if (pickUp is not null && pickUp.pickUpText is { } prompt && prompt.ActiveInHierarchy)
         {
             // A press and, a frame later, the release; again after a pause while the prompt stays up.
@@ -61,7 +63,7 @@ public sealed class RifleAutoplay
         }
         _tap = 0;
 
-        var rifle = level.GetComponentInChildren<SniperControl>();
+        var rifle = _rifles.Find(level);
         if (rifle is null || rifle.sniperCanvas is not { } canvas || !canvas.ActiveInHierarchy)
         {
             _seen = 0;

@@ -112,6 +112,43 @@ public class LayoutTests
         Assert.Equal(new Vector3(5, 6, 0), coin.Transform.Position);
     }
 
+    // A hidden panel is laid out again only when something it depends on changed: while hidden and once shown, an
+    // element in it stands where a full layout puts it, read straight from the transform (which lays nothing out).
+    [Theory]
+    [InlineData("nothing", 530f, 950f)]
+    [InlineData("screen resized", 590f, 990f)]
+    [InlineData("inner rectangle resized", 480f, 900f)]
+    [InlineData("leaf moved in from elsewhere", 530f, 950f)]
+    [InlineData("leaf's transform moved", 510f, 950f)]
+    public void A_hidden_panel_is_laid_out_when_something_it_depends_on_changed(string change, float x, float y)
+    {
+        using var f = new InterfaceFixture(540, 960);
+        var root = f.Canvas.GameObject;
+        var panel = InterfaceFixture.Rect(root, "Panel", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var inner = InterfaceFixture.Rect(panel.GameObject, "Inner", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var elsewhere = InterfaceFixture.Box(root, "Elsewhere", new(-200, -300), new(50, 50));
+        var leaf = InterfaceFixture.Rect(change == "leaf moved in from elsewhere" ? elsewhere.GameObject : inner.GameObject,
+            "Leaf", Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50));
+        f.Host.Step();
+        panel.GameObject.SetActive(false);
+        f.Host.Step(3);
+
+        switch (change)
+        {
+            case "screen resized": f.Host.Context.Screen.SetSize(600, 1000); break;
+            case "inner rectangle resized": inner.SizeDelta = new Vector2(-100, -100); break;
+            case "leaf moved in from elsewhere": leaf.Transform.SetParent(inner.Transform, worldPositionStays: false); break;
+            case "leaf's transform moved": leaf.Transform.Position += new Vector3(-20, 0, 0); break;
+        }
+        f.Host.Step(2);
+        Assert.Equal(new Vector3(x, y, 0), leaf.Transform.Position);
+        panel.GameObject.SetActive(true);
+        f.Host.Step();
+
+        Assert.Equal(new Vector3(x, y, 0), leaf.Transform.Position);
+        Assert.Equal(change == "leaf's transform moved" ? new Vector2(-30, -10) : new Vector2(-10, -10), leaf.AnchoredPosition);
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {
