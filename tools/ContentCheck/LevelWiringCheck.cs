@@ -3,6 +3,7 @@ using Engine;
 using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Splines;
 using Kestrum.Core;
 
 namespace ContentCheck;
@@ -12,7 +13,8 @@ namespace ContentCheck;
 /// (a branch's may stand in its branch) and raises, when it dies, an event the level binds to the path manager's
 /// CheckIfPointCompleted, directly or through events it raises in turn; every
 /// stop is reached. The k-th stop taken on a path (a branch starts counting again) is walked to control point
-/// k − splitIndex of the main spline, so that point must exist; a split replaces the stops left with a branch's,
+/// k − splitIndex of the spline it is walked on (the main spline, or the branch's connection of the junction), so
+/// that point must exist; a split replaces the stops left with a branch's,
 /// so it must be the last stop of its path, and each of its doors needs a junction connection and a path set with
 /// stops; a path must not end in an empty waypoint, which walks on into nothing.
 /// </summary>
@@ -109,12 +111,12 @@ public static class LevelWiringCheck
                 Fail("points", "at least one stop, but the path has none: the level is won before anything happens");
                 return;
             }
-            Stops(_manager.points, "points", "stop", null);
+            Stops(_manager.points, _manager.spline, "points", "stop", null);
         }
 
-        private void Stops(PathPoint[] stops, string field, string label, PathPointSet? branch)
+        // Without a spline (a door whose connection is missing, reported at the split) the points go unchecked.
+        private void Stops(PathPoint[] stops, Spline? spline, string field, string label, PathPointSet? branch)
         {
-            var spline = _manager.spline!;
             for (int i = 0; i < stops.Length; i++)
             {
                 var stop = stops[i];
@@ -126,8 +128,8 @@ public static class LevelWiringCheck
                     continue;
                 }
                 int point = i + 1 - _manager.splitIndex;
-                if (point < 0 || point >= spline.ControlPointCount)
-                    Fail(at, $"{name} is walked to control point {point} of the path spline \"{spline.GameObject.Name}\", which has control points 0 to {spline.ControlPointCount - 1}: the stop is never reached");
+                if (spline is not null && (point < 0 || point >= spline.ControlPointCount))
+                    Fail(at, $"{name} is walked to control point {point} of the {(branch is null ? "path" : "branch")} spline \"{spline.GameObject.Name}\", which has control points 0 to {spline.ControlPointCount - 1}: the stop is never reached");
                 if (stop.zombieThrow && !(stop.zombieThrowStopDistance > 0))
                     Fail($"{at}.zombieThrowStopDistance", $"{name} is a throw stop: a halt more than 0 units short of it, but it is {stop.zombieThrowStopDistance.ToString(CultureInfo.InvariantCulture)}, so the player never halts for the throw");
                 Zombies(stop, at, name, branch);
@@ -196,7 +198,16 @@ public static class LevelWiringCheck
                 if (set.points.Length == 0)
                     Fail("pathPointSets", $"{name}: door {door} leads to the path set \"{set.GameObject.Name}\", which has no stops");
                 else if (_walkedSets.Add(set))
-                    Stops(set.points, $"pathPointSets[{door - 1}].points", $"branch {door} stop", set);
+                {
+                    Spline? road = null;
+                    if (stop.nodeConnection is { } way && way.ConnectionCount > door)
+                    {
+                        road = way.connections[door].spline;
+                        if (road is null)
+                            Fail($"{at}.nodeConnection", $"{name}: door {door} takes connection {door} of the junction \"{way.GameObject.Name}\", which has no spline");
+                    }
+                    Stops(set.points, road, $"pathPointSets[{door - 1}].points", $"branch {door} stop", set);
+                }
             }
         }
 

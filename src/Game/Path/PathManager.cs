@@ -117,7 +117,7 @@ public class PathManager : Singleton<PathManager>, IContentChecked
     {
         var follower = Follower();
         follower.followSpeed = playerMoveSpeed.Value;
-        float target = MainSpline().GetControlPointFraction(currentPathPointIndex - splitIndex);
+        float target = FollowedSpline(follower).GetControlPointFraction(currentPathPointIndex - splitIndex);
         yield return null;
         while (true)
         {
@@ -138,7 +138,7 @@ public class PathManager : Singleton<PathManager>, IContentChecked
     {
         var follower = Follower();
         follower.followSpeed = ThrowApproachSpeed;
-        Vector3 target = MainSpline().GetControlPointPosition(currentPathPointIndex - splitIndex);
+        Vector3 target = FollowedSpline(follower).GetControlPointPosition(currentPathPointIndex - splitIndex);
         float stopDistance = currentPathPoint!.zombieThrowStopDistance;
         yield return null;
         while (true)
@@ -222,5 +222,8 @@ public class PathManager : Singleton<PathManager>, IContentChecked
     private SplineFollower Follower() =>
         splineFollower ?? throw new InvalidOperationException($"Path '{Name}' has no splineFollower.");
 
-    private Spline MainSpline() => spline ?? throw new InvalidOperationException($"Path '{Name}' has no spline.");
+    // A branch's stops lie on the branch: read from the main path, they land wherever its point spacing puts them
+    // (short of the stop as soon as the main path has more points than the branch).
+    private Spline FollowedSpline(SplineFollower follower) =>
+        follower.spline ?? spline ?? throw new InvalidOperationException($"Path '{Name}' has no spline.");
 }

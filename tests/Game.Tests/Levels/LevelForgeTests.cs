@@ -94,6 +94,7 @@ public class LevelForgeTests
         { """{ "kind": "fight", "title": "t", "theme": "City", "stops": [{ "at": [0.1, 0.2], "kinds": "W" }], "wiggle": [0, 1], "speed": 5, "attack": 6 }""",
             "Level_1.json: $.stops[0].kinds: one letter (W, R or B) for each of the 2 zombies" },
         { """{ "kind": "doors", "title": "t", "theme": "City", "doors": 4, "before": [], "branch": [] }""", "Level_1.json: $.doors: 2 or 3 doors" },
+        { """{ "kind": "doors", "title": "t", "theme": "City", "doors": 2, "before": [], "branch": [{ "bat": [0.0] }] }""", "Level_1.json: $.before: at least one stop before the split" },
         { """{ "kind": "rifle", "title": "t", "theme": "City", "start": "bat", "step": 14, "attack": 5, "stops": [{ "rifle": [[1.0, "far", false]] }] }""",
             "Level_1.json: $.stops[0].rifle[0][1]: a number" },
         { """{ "kind": "fight", "title": "t", "theme": "City", """, "Level_1.json: malformed JSON" },

@@ -155,6 +155,38 @@ public class PathTraversalTests
     }
 
     [Fact]
+    public void Branch_stops_after_a_split_late_on_the_path_are_walked_to_the_branch_own_points()
+    {
+        // Two stops before the split, so the main path's point fractions (quarters) differ from the branch's (halves).
+        using var f = new PathFixture(speed: 10f);
+        var branch = new GameObject("Branch").AddComponent<Spline>();
+        branch.SetPoints([new(0, 0, 20), new(10, 0, 20), new(20, 0, 20)]);
+        var junction = new GameObject("Junction").AddComponent<SplineJunction>();
+        junction.AddConnection(f.Spline, 2);
+        junction.AddConnection(branch);
+        var near = f.Zombie("Near");
+        var thrower = f.Zombie("Thrower");
+        var set = new GameObject("Set").AddComponent<PathPointSet>();
+        set.points = [new PathPoint { zombiesToKill = [near] }, new PathPoint { zombieThrow = true, zombieThrowStopDistance = 3f, zombiesToKill = [thrower] }];
+        f.Manager.pathPointSets = [set];
+        f.Start(new PathPoint(), new PathPoint { split = true, nodeConnection = junction });
+        Assert.True(f.RunUntilHalted());
+        f.Manager.CheckIfPointCompleted();
+        Assert.True(f.World.Host.RunUntil(() => f.Manager.CurrentPathPointIndex == 2 && f.Follower.followSpeed == 0f, 600));
+        Assert.Equal(20f, f.PlayerObject.Transform.Position.Z, 0.2f);
+
+        f.Manager.SelectPath(1);
+        Assert.True(f.World.Host.RunUntil(() => near.AttacksStarted > 0, 600));
+        Assert.Equal(10f, f.PlayerObject.Transform.Position.X, 0.2f);
+
+        near.IsDead = true;
+        f.Manager.CheckIfPointCompleted();
+        Assert.True(f.World.Host.RunUntil(() => thrower.Target is not null, 900));
+        float distance = Vector3.Distance(f.PlayerObject.Transform.Position, branch.GetControlPointPosition(2));
+        Assert.InRange(distance, 3f - 4f * Frame - 1e-3f, 3f);
+    }
+
+    [Fact]
     public void A_stop_whose_zombies_died_before_the_player_arrived_moves_on_after_the_wait()
     {
         using var f = new PathFixture(wait: 1f);

@@ -88,6 +88,9 @@ public sealed class LevelWiringCheckTests : IDisposable
         // The stops are walked to control points the spline does not have.
         { "\"splitIndex\": 0", "\"splitIndex\": 2",
             "points[0]: stop 1 is walked to control point -1 of the path spline \"Path\", which has control points 0 to 2: the stop is never reached" },
+        // A branch's stops lie on its own spline, whatever the main path holds.
+        { "[[0, 0, 20], [5, 0, 30], [10, 0, 40]]", "[[0, 0, 20]]",
+            "pathPointSets[1].points[0]: branch 2 stop 1 is walked to control point 1 of the branch spline \"Branch 2\", which has control points 0 to 0: the stop is never reached" },
         // A throw stop that never halts.
         { "{ \"zombiesToKill\": [{ \"ref\": \"#z1\" }", "{ \"zombieThrow\": true, \"zombieThrowStopDistance\": 0, \"zombiesToKill\": [{ \"ref\": \"#z1\" }",
             "points[0].zombieThrowStopDistance: stop 1 is a throw stop: a halt more than 0 units short of it, but it is 0, so the player never halts for the throw" },

@@ -10,7 +10,7 @@ namespace Game.Tests.Scripted;
 public sealed class ScriptedLevelTests
 {
     /// <summary>The first layout of each scripted kind.</summary>
-    private const int Thrower = 3, TwoDoors = 4, Ambush = 7, Runaway = 8, ThreeDoors = 12, Bin = 14;
+    private const int Thrower = 3, TwoDoors = 4, Ambush = 7, Runaway = 8, ThreeDoors = 12, Bin = 14, DoorsAfterTwoStops = 28;
 
     private static (GameScene Game, AutoplayResult Result) Play(int layout, bool passive = false, float limit = 120f)
     {
@@ -70,9 +70,10 @@ public sealed class ScriptedLevelTests
     }
 
     [Theory]
-    [InlineData(TwoDoors, 2)]
-    [InlineData(ThreeDoors, 3)]
-    public void The_driver_taps_a_door_and_the_path_takes_its_branch_with_shares_that_add_up_to_100(int layout, int doors)
+    [InlineData(TwoDoors, 2, 7)]
+    [InlineData(ThreeDoors, 3, 7)]
+    [InlineData(DoorsAfterTwoStops, 2, 12)]
+    public void The_driver_taps_a_door_and_the_path_takes_its_branch_with_shares_that_add_up_to_100(int layout, int doors, int kills)
     {
         var (game, result) = Play(layout);
         using var _ = game;
@@ -86,9 +87,12 @@ public sealed class ScriptedLevelTests
         Assert.All(choice.pathRooms.Skip(1), room => Assert.False(room!.ActiveSelf));
         for (int i = 0; i < doors; i++)
             Assert.Equal($"{choice.Shares[i]}%", choice.doorChoosePercentages[i].text!.text);
-        // The first branch's five zombies died there; the other branches' stand untouched.
+        // The shares and their caption have faded out by the end of the fight.
+        var caption = choice.playerChoosePercantageInfo!.Transform.Find("Caption")!.GameObject.GetComponent<Engine.Interface.CanvasGroup>();
+        Assert.True(caption is { Alpha: 0f }, "the shares' caption is still on the screen");
+        // The first branch's zombies died there; the other branches' stand untouched.
         var branch = game.Levels.ActiveLevel!.Transform;
-        Assert.Equal(7, result.Kills);
+        Assert.Equal(kills, result.Kills);
         for (int b = 2; b <= doors; b++)
             Assert.All(branch.Find($"Branch {b}")!.GameObject.GetComponentsInChildren<Zombie>(), z => Assert.False(z.IsDead));
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
@@ -141,6 +145,7 @@ public sealed class ScriptedLevelTests
     [InlineData(Ambush)]
     [InlineData(TwoDoors)]
     [InlineData(ThreeDoors)]
+    [InlineData(DoorsAfterTwoStops)]
     [InlineData(Runaway)]
     [InlineData(Bin)]
     public void A_passive_player_never_wins_a_scripted_level(int layout)

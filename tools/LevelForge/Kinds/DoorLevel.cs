@@ -6,8 +6,9 @@ namespace LevelForge.Kinds;
 
 /// <summary>
 /// Bat stops up to a split at two or three doors, each door leading down its own branch of stops:
-/// {"doors": 2|3, "before": [stops], "branch": [stops]}. Every branch has the same stops; the first branch's
-/// zombies count on the kill bar, the others stand apart, since only one branch is walked.
+/// {"doors": 2|3, "before": [stops], "branch": [stops]}. Every branch has the same stops, laid on its own spline
+/// from the split; the first branch's zombies count on the kill bar, the others stand apart, since only one branch
+/// is walked.
 /// </summary>
 public static class DoorLevel
 {
@@ -18,8 +19,7 @@ public static class DoorLevel
         int doors = src["doors"].Whole();
         if (doors is not (2 or 3)) throw src["doors"].Fail("2 or 3 doors (the door split templates)");
         var before = src["before"].Items();
-        // Only a single stop before the split has been played through to a win; with two the driver lost at the doors.
-        if (before.Count != 1) throw src["before"].Fail("exactly one stop before the split");
+        if (before.Count == 0) throw src["before"].Fail("at least one stop before the split");
         var branchStops = src["branch"].Items();
         if (branchStops.Count == 0) throw src["branch"].Fail("at least one stop on each branch");
         var pts = ScriptedLevel.Straight(before.Count + 1);

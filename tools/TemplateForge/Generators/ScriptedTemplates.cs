@@ -45,6 +45,22 @@ public sealed class ScriptedTemplates : ITemplateGenerator
             { "type", "AnimationClip" }, { "length", 1.2 }, { "loop", true },
             { "curves", L(new Obj { { "path", "Mark" }, { "position", L(L(0, 0, 0, 0), L(0.6, 0, 0.18, 0), L(1.2, 0, 0, 0)) } }) },
         });
+        // The shares pop and fade where they stand: a keyed position would pull each share to the panel's centre.
+        Write(output, "Animation/Scripted/Share Pop.json", new Obj
+        {
+            { "type", "AnimationClip" }, { "length", 1.2 }, { "loop", false },
+            { "curves", L(new Obj
+                {
+                    { "path", "" }, { "scale", L(L(0, 0.5, 0.5, 1), L(0.12, 1.15, 1.15, 1), L(0.24, 1, 1, 1), L(1.2, 1, 1, 1)) },
+                    { "alpha", L(L(0, 0), L(0.1, 1), L(0.9, 1), L(1.2, 0)) },
+                }) },
+        });
+        // The caption above the shares fades out with them, in step with the shares' pop.
+        Write(output, "Animation/Scripted/Caption Fade.json", new Obj
+        {
+            { "type", "AnimationClip" }, { "length", 1.2 }, { "loop", false },
+            { "curves", L(new Obj { { "path", "" }, { "alpha", L(L(0, 1), L(0.9, 1), L(1.2, 0)) } }) },
+        });
         Write(output, $"{T}/Door Split 2.json", DoorSplit(2, L(-1.1, 1.1), 1.3),
             "Two doors across the way at a split stop, a tap on the left or right half chooses." + Generated);
         Write(output, $"{T}/Door Split 3.json", DoorSplit(3, L(-1.6, 0.0, 1.6), 1.1),
@@ -267,7 +283,7 @@ public sealed class ScriptedTemplates : ITemplateGenerator
             {
                 { "name", $"Share {k + 1}" },
                 { "components", L(Rect(L(fx, 0.5), L(fx, 0.5), L(0, 0), L(150, 120)), Comp("CanvasGroup"),
-                    new Obj { { "type", "ClipPlayer" }, { "clip", Asset("Animation/Notification Pop.json") }, { "playAutomatically", false } }) },
+                    new Obj { { "type", "ClipPlayer" }, { "clip", Asset("Animation/Scripted/Share Pop.json") }, { "playAutomatically", false } }) },
                 { "children", L(
                     new Obj { { "name", "Back" }, { "components", L(Rect(L(0, 0), L(1, 0), L(0, 10), L(0, 28), L(0.5, 0)), new Obj { { "type", "Image" }, { "color", "#000000AA" } }) } },
                     new Obj
@@ -284,6 +300,10 @@ public sealed class ScriptedTemplates : ITemplateGenerator
             bars.Add(new Obj { { "fillBar", Ref($"{share}/Fill", "Image") }, { "text", Ref($"{share}/Percent", "Text") } });
             pairs.Add(Ref(share, "ClipPlayer"));
         }
+        var caption = Label("Caption", "PLAYERS WHO CHOSE", L(0, 1), L(1, 1), L(0, 10), L(0, 40), font: 26);
+        ((List<object?>)caption["components"]!).AddRange([Comp("CanvasGroup"),
+            new Obj { { "type", "ClipPlayer" }, { "clip", Asset("Animation/Scripted/Caption Fade.json") }, { "playAutomatically", false } }]);
+        pairs.Add(Ref("Door Interface/Shares/Caption", "ClipPlayer"));
         children.Add(new Obj
         {
             { "name", "Door Interface" },
@@ -299,7 +319,7 @@ public sealed class ScriptedTemplates : ITemplateGenerator
                 new Obj
                 {
                     { "name", "Shares" }, { "active", false }, { "components", L(Rect(L(0, 0.5), L(1, 0.5), L(0, 120), L(0, 160))) },
-                    { "children", Concat(L(Label("Caption", "PLAYERS WHO CHOSE", L(0, 1), L(1, 1), L(0, 10), L(0, 40), font: 26)), panelChildren) },
+                    { "children", Concat(L(caption), panelChildren) },
                 }) },
         });
         return new Obj
