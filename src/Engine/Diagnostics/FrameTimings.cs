@@ -5,7 +5,8 @@ namespace Engine.Diagnostics;
 /// <summary>
 /// The wall-clock time of each stage of the frames an engine context runs: the last frame's and the sums since the
 /// context started. Stages are measured as laps (each lap charges the time since the previous one to a stage) into
-/// preallocated slots, so measuring allocates nothing. The clock is <see cref="WallClock"/>'s; game code and
+/// preallocated slots, so measuring allocates nothing. Each lap also charges the bytes the game's thread allocated
+/// since the previous one, so that an allocation in steady play can be traced to its stage. The clock is <see cref="WallClock"/>'s; game code and
 /// simulation never read it.
 /// </summary>
 public sealed class FrameTimings
@@ -19,7 +20,10 @@ public sealed class FrameTimings
     private readonly long[] _current = new long[s_stageCount];
     private readonly long[] _last = new long[s_stageCount];
     private readonly long[] _total = new long[s_stageCount];
+    private readonly long[] _currentBytes = new long[s_stageCount];
+    private readonly long[] _lastBytes = new long[s_stageCount];
     private long _lapStart;
+    private long _lapBytes;
 
     /// <summary>Frames measured since the context started.</summary>
     public int Frames { get; private set; }
@@ -34,7 +38,9 @@ public sealed class FrameTimings
     public void BeginFrame()
     {
         Array.Clear(_current);
+        Array.Clear(_currentBytes);
         InFrame = true;
+        _lapBytes = GC.GetAllocatedBytesForCurrentThread();
         _lapStart = WallClock.Timestamp;
     }
 
@@ -44,6 +50,9 @@ public sealed class FrameTimings
         long now = WallClock.Timestamp;
         _current[(int)stage] += now - _lapStart;
         _lapStart = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _currentBytes[(int)stage] += bytes - _lapBytes;
+        _lapBytes = bytes;
     }
 
     internal void EndFrame()
@@ -52,6 +61,7 @@ public sealed class FrameTimings
         {
             _last[i] = _current[i];
             _total[i] += _current[i];
+            _lastBytes[i] = _currentBytes[i];
         }
         Frames++;
         InFrame = false;
@@ -62,6 +72,9 @@ public sealed class FrameTimings
 
     /// <summary>Ticks (<see cref="WallClock.Frequency"/> a second) of <paramref name="stage"/> in the last frame.</summary>
     public long LastFrameTicks(FrameTimingStage stage) => _last[(int)stage];
+
+    /// <summary>Bytes the game's thread allocated in <paramref name="stage"/> in the last frame.</summary>
+    public long LastFrameBytes(FrameTimingStage stage) => _lastBytes[(int)stage];
 
     /// <summary>Wall-clock time of the whole last frame, summed over its stages.</summary>
     public TimeSpan LastFrameTotal
