@@ -7,6 +7,7 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args is ["alternate-physics", ..]) PhysicsScaleAlternation.Run();
+        else if (args is ["alloc-survey", ..]) AllocationSurvey.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -5,7 +5,8 @@ namespace Engine.Diagnostics;
 /// <summary>
 /// The wall-clock time of each stage of the frames an engine context runs: the last frame's and the sums since the
 /// context started. Stages are measured as laps (each lap charges the time since the previous one to a stage) into
-/// preallocated slots, so measuring allocates nothing. The clock is <see cref="WallClock"/>'s; game code and
+/// preallocated slots, so measuring allocates nothing. Each lap also charges the bytes the game's thread allocated
+/// since the previous one, so that an allocation in steady play can be traced to its stage. The clock is <see cref="WallClock"/>'s; game code and
 /// simulation never read it.
 /// </summary>
 public sealed class FrameTimings

@@ -5,7 +5,8 @@ namespace Engine.Diagnostics;
 /// <summary>
 /// The wall-clock time of each phase of the physics steps of one world, summed since it was made. Our own phases
 /// are measured as laps; Jitter2's step is split by the per-phase timings it keeps of its last step, the part it
-/// does not break down counted as <see cref="PhysicsPhase.WorldOther"/>. Measuring allocates nothing.
+/// does not break down counted as <see cref="PhysicsPhase.WorldOther"/>. Measuring allocates nothing. The bytes the
+/// calling thread allocated are summed per phase the same way (Jitter2's whole step under <see cref="PhysicsPhase.WorldOther"/>).
 /// </summary>
 public sealed class PhysicsTimings
 {
@@ -17,7 +18,9 @@ public sealed class PhysicsTimings
     private static readonly double s_ticksPerMillisecond = WallClock.Frequency / 1000.0;
 
     private readonly long[] _total = new long[s_phaseCount];
+    private readonly long[] _bytes = new long[s_phaseCount];
     private long _lapStart;
+    private long _lapBytes;
 
     /// <summary>Steps measured.</summary>
     public int Steps { get; private set; }
@@ -35,7 +38,21 @@ public sealed class PhysicsTimings
 
     public TimeSpan Total(PhysicsPhase phase) => WallClock.Elapsed(0, _total[(int)phase]);
 
-    internal void BeginStep() => _lapStart = WallClock.Timestamp;
+    /// <summary>Bytes allocated on the stepping thread in <paramref name="phase"/>, summed over every step so far.</summary>
+    public long BytesAllocated(PhysicsPhase phase) => _bytes[(int)phase];
+
+    internal void BeginStep()
+    {
+        _lapBytes = GC.GetAllocatedBytesForCurrentThread();
+        _lapStart = WallClock.Timestamp;
+    }
+
+    private void LapBytes(PhysicsPhase phase)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _bytes[(int)phase] += bytes - _lapBytes;
+        _lapBytes = bytes;
+    }
 
     /// <summary>Charges the time since the previous lap to <paramref name="phase"/>.</summary>
     internal void Lap(PhysicsPhase phase)
@@ -43,6 +60,7 @@ public sealed class PhysicsTimings
         long now = WallClock.Timestamp;
         _total[(int)phase] += now - _lapStart;
         _lapStart = now;
+        LapBytes(phase);
     }
 
     /// <summary>
@@ -62,6 +80,7 @@ public sealed class PhysicsTimings
         _total[(int)PhysicsPhase.NarrowPhase] += narrow;
         _total[(int)PhysicsPhase.Solver] += solver;
         _total[(int)PhysicsPhase.WorldOther] += rest;
+        LapBytes(PhysicsPhase.WorldOther);
     }
 
     internal void EndStep() => Steps++;

@@ -155,8 +155,8 @@ public sealed class InterfaceSystem : IFrameSystem
                 {
                     _dragging = true;
                     _event.Dragging = true;
-                    if (_pressTarget is not null) { Safe(() => _pressTarget.OnPointerUp(_event)); ReleasePressed(); _pressTarget = null; }
-                    Safe(() => _dragCandidate.OnBeginDrag(_event));
+                    if (_pressTarget is not null) { Press(_pressTarget, PointerCall.Up); ReleasePressed(); _pressTarget = null; }
+                    Drag(_dragCandidate, PointerCall.BeginDrag);
                     // The movement that crossed the threshold belongs to the drag.
                     _event.Delta = p - _event.PressPosition;
                 }
@@ -205,7 +205,7 @@ public sealed class InterfaceSystem : IFrameSystem
         if (_pressTarget is not null)
         {
             if (_pressTarget is Selectable s) s.IsPressed = s.IsInteractable();
-            Safe(() => _pressTarget.OnPointerDown(_event));
+            Press(_pressTarget, PointerCall.Down);
         }
     }
 
@@ -218,18 +218,18 @@ public sealed class InterfaceSystem : IFrameSystem
         }
         else if (_dragging)
         {
-            if (_dragCandidate is not null) Safe(() => _dragCandidate.OnEndDrag(_event));
+            if (_dragCandidate is not null) Drag(_dragCandidate, PointerCall.EndDrag);
         }
         else if (_pressTarget is not null)
         {
             var target = _pressTarget;
-            Safe(() => target.OnPointerUp(_event));
+            Press(target, PointerCall.Up);
             ReleasePressed();
             if (clicked)
             {
                 var hit = Raycast(p);
                 if (hit is not null && ReferenceEquals(FindUp<IPointerPressHandler>(hit.GameObject), target))
-                    Safe(() => target.OnPointerClick(_event));
+                    Press(target, PointerCall.Click);
             }
         }
         _pressActive = _pressClaimed = _pressImmediate = _dragging = false;
@@ -252,9 +252,30 @@ public sealed class InterfaceSystem : IFrameSystem
         if (now is not null) now.IsHovered = true;
     }
 
-    private void Safe(Action action)
+    private enum PointerCall { Down, Up, Click, BeginDrag, EndDrag }
+
+    // Calls without a closure: a tap is in the middle of play, and a closure per press would be garbage per press.
+    private void Press(IPointerPressHandler target, PointerCall call)
     {
-        try { action(); }
+        try
+        {
+            switch (call)
+            {
+                case PointerCall.Down: target.OnPointerDown(_event); break;
+                case PointerCall.Up: target.OnPointerUp(_event); break;
+                default: target.OnPointerClick(_event); break;
+            }
+        }
+        catch (Exception ex) { _context.Log.Exception(ex, null, "Interface pointer"); }
+    }
+
+    private void Drag(IDragHandler target, PointerCall call)
+    {
+        try
+        {
+            if (call == PointerCall.BeginDrag) target.OnBeginDrag(_event);
+            else target.OnEndDrag(_event);
+        }
         catch (Exception ex) { _context.Log.Exception(ex, null, "Interface pointer"); }
     }
 

@@ -41,6 +41,7 @@ public sealed class ParticleSystem : Behaviour
     public bool useUnscaledTime;
 
     private static readonly List<ParticleSystem> s_children = [];
+    private static readonly Stack<List<ParticleSystem>> s_copies = new();
 
     [NonSerialized]
     private Particle[] _particles = [];
@@ -119,9 +120,19 @@ public sealed class ParticleSystem : Behaviour
             action(this);
             return;
         }
-        var list = s_children.ToArray();
+        // A copy from a pool: a hit plays its effect in the middle of play, and nested plays each need their own.
+        var list = s_copies.Count > 0 ? s_copies.Pop() : new List<ParticleSystem>(s_children.Count);
+        list.AddRange(s_children);
         s_children.Clear();
-        foreach (var s in list) action(s);
+        try
+        {
+            for (int i = 0; i < list.Count; i++) action(list[i]);
+        }
+        finally
+        {
+            list.Clear();
+            s_copies.Push(list);
+        }
     }
 
     private void PlaySelf()
@@ -146,6 +157,8 @@ public sealed class ParticleSystem : Behaviour
         ParticleSimulation.Of(Context).Add(this);
         // Decided at the first step, so code that adds the component can still configure it.
         _awakePending = true;
+        // Sized now, as the level is built, rather than at the first burst in play (the step sizes it again if changed).
+        EnsureCapacity();
     }
 
     protected internal override void OnDisable()
@@ -155,6 +168,11 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
+    private void EnsureCapacity()
+    {
+        if (_particles.Length != Math.Max(0, maxParticles)) Array.Resize(ref _particles, Math.Max(0, maxParticles));
+    }
+
     internal void Simulate(float dt)
     {
         if (_awakePending)
@@ -162,7 +180,7 @@ public sealed class ParticleSystem : Behaviour
             _awakePending = false;
             if (playOnAwake && !_playing) PlaySelf();
         }
-        if (_particles.Length != Math.Max(0, maxParticles)) Array.Resize(ref _particles, Math.Max(0, maxParticles));
+        EnsureCapacity();
         if (_count > _particles.Length) _count = _particles.Length;
 
         // Age and move the living; the dead are swapped out, order does not matter.

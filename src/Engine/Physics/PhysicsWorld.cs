@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly EngineContext _context;
     private readonly ProjectSettings _settings;
     private readonly World _world;
+    private readonly JitterReserve _reserve;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _staticColliders = [];
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _world.DynamicTree.Filter = KeepPair;
         // No triangle meshes here: the default filter, which mends their inner edges, would only cost a call per contact.
         _world.NarrowPhaseFilter = null;
+        _reserve = new JitterReserve(_world);
         StepSeconds = context.Clock.FixedDeltaTime;
         _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;
@@ -277,7 +279,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.WorldIndex = _bodies.Count;
         _bodies.Add(b);
         _depthsStale = true;
-        b.Configure(_world.CreateRigidBody());
+        b.Configure(_reserve.Prepare(_world.CreateRigidBody(), _bodies.Count));
         b.ShapesDirty = true;
         _structureDirty = true;
         // Colliders below that belonged to a body further up, or were static, now move with this one.
@@ -457,7 +459,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private void CreateStaticBody(Collider c)
     {
         var t = c.Transform;
-        var body = _world.CreateRigidBody();
+        var body = _reserve.Prepare(_world.CreateRigidBody(), _bodies.Count);
         var position = t.Position;
         var rotation = t.Rotation;
         body.Position = position;

@@ -1,0 +1,84 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Jitter2 grows its per-body collections, its pools of islands and contact pairs and its table of pairs one step at a
+/// time when contacts begin, in the middle of play, and offers no way to size them. They are sized here as bodies are
+/// made (a level's build): each body's contact set for as many contacts as one of ours touches at once, and the
+/// world's pools for the most bodies the world has held.
+/// </summary>
+internal sealed class JitterReserve
+{
+    /// <summary>Contacts one body has at a time: a bone of a ragdoll in a heap of others, the floor and the bat.</summary>
+    public const int ContactsPerBody = 12;
+
+    /// <summary>Bodies of the island a body starts in; islands merge as bodies touch and are pooled when they part.</summary>
+    public const int IslandBodies = 64;
+
+    /// <summary>Contact pairs the world keeps ready for each body it holds.</summary>
+    public const int PairsPerBody = 4;
+
+    // The pair table is of a type Jitter2 keeps to itself: reached by reflection, only when the reserve grows.
+    private static readonly FieldInfo? s_pairTable = typeof(World).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    private readonly World _world;
+    private int _bodies;
+
+    public JitterReserve(World world) => _world = world;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> IslandSet(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbiterPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    private static extern Island NewIsland();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    private static extern Arbiter NewArbiter();
+
+    /// <summary>Sizes a new body's own collections and, when the world holds more bodies than ever, its pools.</summary>
+    public RigidBody Prepare(RigidBody body, int worldBodies)
+    {
+        ContactSet(body).EnsureCapacity(ContactsPerBody);
+        var connections = Connections(body);
+        if (connections.Capacity < ContactsPerBody) connections.Capacity = ContactsPerBody;
+        if (body.Island is { } island) IslandSet(island).EnsureCapacity(IslandBodies);
+        if (worldBodies > _bodies) Grow(worldBodies);
+        return body;
+    }
+
+    private void Grow(int worldBodies)
+    {
+        // In steps of a quarter, so that bodies made one by one in play do not pay for it each time.
+        _bodies = Math.Max(worldBodies, _bodies + _bodies / 4 + 16);
+        var islands = IslandPool(_world);
+        while (islands.Count < _bodies)
+        {
+            var island = NewIsland();
+            IslandSet(island).EnsureCapacity(IslandBodies);
+            islands.Push(island);
+        }
+        int pairs = _bodies * PairsPerBody;
+        var arbiters = ArbiterPool(_world);
+        while (arbiters.Count < pairs) arbiters.Push(NewArbiter());
+        if (s_pairTable?.GetValue(_world) is { } table
+            && table.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            for (int i = 0; i < shards.Length; i++) shards[i].EnsureCapacity(pairs / shards.Length + 4);
+    }
+}

@@ -1,0 +1,57 @@
+using Engine.Diagnostics;
+using Engine.Physics;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>
+/// Levels played by the autoplay driver once the process is warm: the physics layer's own passes allocate nothing in
+/// play, and Jitter2's step, whose collections are sized as the level is built, allocates at most a little.
+/// </summary>
+[Collection("Engine")]
+public class SteadyAllocationAutoplayTests
+{
+    /// <summary>A frame allocating more than this is a level's build, not play.</summary>
+    private const long BuildBytes = 50_000;
+
+    /// <summary>What Jitter2 still allocates over levels 3 and 4 in its step (3.5 KB measured; 15.8 KB unsized).</summary>
+    private const long MaxJitterStepBytes = 8_000;
+
+    private static readonly PhysicsPhase[] s_ownPhases =
+        [PhysicsPhase.Prepare, PhysicsPhase.WriteBack, PhysicsPhase.Joints, PhysicsPhase.Contacts, PhysicsPhase.Triggers];
+
+    [Fact]
+    public void After_two_levels_the_physics_layer_allocates_nothing_in_play_and_the_step_little()
+    {
+        using var game = new GameScene();
+        Assert.Equal(2, AutoplayRunner.Play(game.Host, new GameAutoplayView(), 2, passive: false).Count(r => r.Won));
+        var timings = game.Context.TryGetService<PhysicsWorld>()!.Timings;
+        var phases = Enum.GetValues<PhysicsPhase>();
+        var seen = phases.Select(timings.BytesAllocated).ToArray();
+        var inPlay = new long[phases.Length];
+        int frames = 0, builds = 0;
+        long last = GC.GetAllocatedBytesForCurrentThread();
+
+        var results = AutoplayRunner.Play(game.Host, new GameAutoplayView(), 2, passive: false, afterFrame: () =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            bool build = now - last > BuildBytes;
+            last = now;
+            if (build) builds++;
+            else frames++;
+            for (int i = 0; i < phases.Length; i++)
+            {
+                long bytes = timings.BytesAllocated(phases[i]);
+                if (!build) inPlay[i] += bytes - seen[i];
+                seen[i] = bytes;
+            }
+        });
+
+        Assert.Equal(2, results.Count);
+        Assert.All(results, r => Assert.True(r.Won, r.ToString()));
+        Assert.True(frames > 600 && builds >= 1, $"{frames} frames of play, {builds} builds");
+        Assert.All(s_ownPhases, p => Assert.True(inPlay[(int)p] == 0, $"{PhysicsTimings.PhaseNames[(int)p]}: {inPlay[(int)p]} B"));
+        Assert.InRange(inPlay[(int)PhysicsPhase.WorldOther], 0, MaxJitterStepBytes);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+}
