@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -63,6 +64,9 @@ internal sealed class JitterReserve
         return body;
     }
 
+    // The pair table's type is only known at run time; where a trimmed build has dropped its fields the lookup
+    // gives null and the table is simply left to grow by itself.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Best effort: a missing field skips the pair table's sizing.")]
     private void Grow(int worldBodies)
     {
         // In steps of a quarter, so that bodies made one by one in play do not pay for it each time.
