@@ -60,19 +60,25 @@ public sealed class Transform
     /// <summary>Finds a descendant by a slash-separated path of names, such as "Model/Hips".</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        // Walked a segment at a time rather than split: callers look controls up every frame.
         var current = this;
-        foreach (var part in path.Split('/'))
+        int start = 0;
+        while (true)
         {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
             Transform? next = null;
             var children = current._children;
             for (int i = 0; i < children.Count; i++)
             {
-                if (children[i].Name == part) { next = children[i]; break; }
+                if (part.SequenceEqual(children[i].Name)) { next = children[i]; break; }
             }
             if (next is null) return null;
             current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
         }
-        return current;
     }
 
     public bool IsChildOf(Transform other)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine.Animation;
 using Kestrum.Core;
 
@@ -14,7 +13,15 @@ public class FaceAnimation : ZombieTask
     public FloatReference emotionBlendTime = new(0.25f);
     public BlendShapes? skinnedMesh;
 
-    [NonSerialized] private Engine.Routines.Routine? blend;
+    // The blend in progress, stepped from Update rather than a routine: a routine and its enumerator per blend
+    // would be garbage on every kill.
+    [NonSerialized] private bool blending;
+    [NonSerialized] private BlendShapes? blendMesh;
+    [NonSerialized] private int blendShape;
+    [NonSerialized] private float blendDuration;
+    [NonSerialized] private float blendTime;
+    [NonSerialized] private bool blendReportsDone;
+    [NonSerialized] private int blendStartFrame;
 
     protected override void Start() => skinnedMesh = GetComponentInChildren<BlendShapes>() ?? skinnedMesh;
 
@@ -26,33 +33,47 @@ public class FaceAnimation : ZombieTask
 
     public void ChangeFace(int e) => StartBlend((Emotion)e, reportDone: false);
 
-    /// <summary>Starts the blend as a routine of this component, so the zombie stopping its own routines keeps it.</summary>
+    /// <summary>
+    /// Replaces any blend in progress and takes its first step at once; the rest follow one a frame from the next
+    /// frame on. The zombie stopping its own routines keeps it; deactivating the face's object ends it.
+    /// </summary>
     public void StartBlend(Emotion e, bool reportDone)
     {
-        if (blend is not null) StopCoroutine(blend);
-        blend = StartCoroutine(Blend(e, reportDone));
-    }
-
-    private IEnumerator Blend(Emotion e, bool reportDone)
-    {
+        blending = false;
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Cannot start a face blend on '{Name}': its object is inactive or destroyed.");
         var mesh = skinnedMesh ??= GetComponentInChildren<BlendShapes>();
         for (int i = 0; i < ExpressionCount; i++) SetWeight(mesh, i, 0f);
-        if (e == Emotion.Default) yield break;
-        int shape = (int)e;
-        float duration = emotionBlendTime.Value;
-        float t = 0f;
-        while (true)
+        if (e == Emotion.Default) return;
+        blendMesh = mesh;
+        blendShape = (int)e;
+        blendDuration = emotionBlendTime.Value;
+        blendTime = 0f;
+        blendReportsDone = reportDone;
+        blendStartFrame = Context.Clock.FrameCount;
+        blending = true;
+        Step();
+    }
+
+    protected override void Update()
+    {
+        if (blending && Context.Clock.FrameCount != blendStartFrame) Step();
+    }
+
+    protected override void OnDisable() => blending = false;
+
+    private void Step()
+    {
+        if (blendTime >= blendDuration)
         {
-            if (t >= duration)
-            {
-                SetWeight(mesh, shape, 100f);
-                if (reportDone) ActionDone();
-                yield break;
-            }
-            t += Context.Clock.DeltaTime;
-            SetWeight(mesh, shape, 100f * t / duration);
-            yield return null;
+            SetWeight(blendMesh, blendShape, 100f);
+            blending = false;
+            // Last: the next task may start another blend.
+            if (blendReportsDone) ActionDone();
+            return;
         }
+        blendTime += Context.Clock.DeltaTime;
+        SetWeight(blendMesh, blendShape, 100f * blendTime / blendDuration);
     }
 
     private static void SetWeight(BlendShapes? mesh, int shape, float weight)

@@ -95,7 +95,22 @@ public class TransformTests
         hips.Transform.SetParent(model.Transform);
         var marker = hips.AddComponent<Routines.Owner>();
         Assert.Same(hips.Transform, root.Transform.Find("Model/Hips"));
+        Assert.Same(model.Transform, root.Transform.Find("Model"));
         Assert.Null(root.Transform.Find("Model/Head"));
+        Assert.Null(root.Transform.Find("Hips"));
+        Assert.Null(root.Transform.Find("Model/"));
+        Assert.Null(root.Transform.Find("Model//Hips"));
+        Assert.Null(root.Transform.Find(""));
+        Assert.Throws<ArgumentNullException>(() => root.Transform.Find(null!));
+        // Autoplay and the ad panels look their controls up every frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++)
+        {
+            root.Transform.Find("Model");
+            root.Transform.Find("Model/Hips");
+            root.Transform.Find("Model/Head");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(marker, root.GetComponentInChildren<Routines.Owner>());
         Assert.Same(marker, hips.GetComponentInParent<Routines.Owner>());
         model.SetActive(false);

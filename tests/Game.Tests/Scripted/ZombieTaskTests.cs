@@ -140,6 +140,37 @@ public sealed class ZombieTaskTests
         Assert.Equal(0f, mesh.GetBlendShapeWeight((int)Emotion.Shocked));
     }
 
+    // Every kill turns the face: starting a blend must leave nothing for the collector, and a blend cut off by
+    // deactivating the zombie stays where it was.
+    [Fact]
+    public void A_face_blend_allocates_nothing_and_ends_when_its_object_is_deactivated()
+    {
+        using var world = new ZombieWorld();
+        var zombie = world.Spawn(ZombieWorld.Walker);
+        var face = zombie.GetComponent<FaceAnimation>()!;
+        face.emotionBlendTime = new FloatReference(0.5f);
+        var mesh = zombie.GetComponentInChildren<BlendShapes>()!;
+        world.Host.Step();
+        face.ChangeFace(Emotion.Dead);
+        world.Host.RunSeconds(0.6f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) face.ChangeFace(i % 2 == 0 ? Emotion.Mad : Emotion.Dead);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(100f, mesh.GetBlendShapeWeight((int)Emotion.Dead));
+        Assert.Equal(0f, mesh.GetBlendShapeWeight((int)Emotion.Mad));
+
+        face.ChangeFace(Emotion.Mad);
+        world.Host.Step();
+        float cut = mesh.GetBlendShapeWeight((int)Emotion.Mad);
+        zombie.GameObject.SetActive(false);
+        zombie.GameObject.SetActive(true);
+        world.Host.RunSeconds(0.6f);
+        Assert.InRange(cut, 1f, 20f);
+        Assert.Equal(cut, mesh.GetBlendShapeWeight((int)Emotion.Mad));
+    }
+
     [Fact]
     public void An_action_clip_reports_through_its_event_and_a_single_action_also_moves_the_chain_on()
     {
