@@ -123,8 +123,9 @@ public static class ObjectCloner
         sizes.Pairs = pairs.Count;
         foreach (var (source, copy) in pairs)
         {
-            foreach (var field in BindableMembers.CopiedFields(source.GetType()))
-                field.SetValue(copy, CopyValue(field.GetValue(source), map));
+            var fields = FieldCopier.For(source.GetType());
+            fields.CopyPlain(source, copy);
+            foreach (var field in fields.Deep) field.SetValue(copy, CopyValue(field.GetValue(source), map));
             if (source is Behaviour b) ((Behaviour)copy).Enabled = b.Enabled;
         }
         return root;
@@ -249,7 +250,9 @@ public static class ObjectCloner
                 try { copy = Activator.CreateInstance(plan.Type, nonPublic: true)!; }
                 catch (MissingMethodException) { copy = RuntimeHelpers.GetUninitializedObject(plan.Type); }
                 map[value] = copy;
-                foreach (var field in plan.Fields) field.SetValue(copy, CopyValue(field.GetValue(value), map));
+                var fields = FieldCopier.For(plan.Type);
+                fields.CopyPlain(value, copy);
+                foreach (var field in fields.Deep) field.SetValue(copy, CopyValue(field.GetValue(value), map));
                 return copy;
             }
             default: return value;
