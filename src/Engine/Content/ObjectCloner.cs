@@ -17,7 +17,13 @@ namespace Engine.Content;
 /// </summary>
 public static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, bool> s_plainValue = new();
+    private static readonly ConditionalWeakTable<GameObject, CopySizes> s_lastSizes = new();
+
+    private sealed class CopySizes
+    {
+        public int Map;
+        public int Pairs;
+    }
 
     /// <summary>
     /// Copies <paramref name="original"/> under <paramref name="parent"/> (the active scene when null). With
@@ -107,13 +113,19 @@ public static class ObjectCloner
     internal static GameObject CloneInactive(GameObject original, EngineContext context, out Dictionary<object, object> map)
     {
         if (original.IsDestroyed) throw new ArgumentException($"Cannot copy '{original.Name}': it has been destroyed.", nameof(original));
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
+        // Sized from the last copy of the same original: a level's map holds thousands of entries, and growing it
+        // step by step copied them over and over.
+        var sizes = s_lastSizes.GetOrCreateValue(original);
+        map = new Dictionary<object, object>(sizes.Map, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Original, Component Copy)>(sizes.Pairs);
         var root = CopyTree(original, null, context, map, pairs);
+        sizes.Map = map.Count;
+        sizes.Pairs = pairs.Count;
         foreach (var (source, copy) in pairs)
         {
-            foreach (var field in BindableMembers.CopiedFields(source.GetType()))
-                field.SetValue(copy, CopyValue(field.GetValue(source), map));
+            var fields = FieldCopier.For(source.GetType());
+            fields.CopyPlain(source, copy);
+            foreach (var field in fields.Deep) field.SetValue(copy, CopyValue(field.GetValue(source), map));
             if (source is Behaviour b) ((Behaviour)copy).Enabled = b.Enabled;
         }
         return root;
@@ -139,6 +151,7 @@ public static class ObjectCloner
         map[source] = copy.Transform;
 
         var components = original.Components;
+        copy.EnsureComponentCapacity(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -151,6 +164,7 @@ public static class ObjectCloner
             pairs.Add((c, made));
         }
         var children = source.ChildList;
+        copy.Transform.ChildList.EnsureCapacity(children.Count);
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
@@ -160,100 +174,108 @@ public static class ObjectCloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = ContentTrimming.RootedAssemblies)]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Queue<>))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
     private static object? CopyValue(object? value, Dictionary<object, object> map)
     {
         if (value is null) return null;
-        var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal) return value;
-        if (map.TryGetValue(value, out var mapped)) return mapped;
-        // Objects of the scene outside the copied tree, data assets and loaded content are shared.
-        if (value is EngineObject or Transform or DataAsset or Type or Delegate) return value;
-        if (type.IsValueType)
+        var plan = CopyPlan.For(value.GetType());
+        if (plan.Kind == CopyKind.Plain) return value;
+        if (plan.Kind != CopyKind.Struct && map.TryGetValue(value, out var mapped)) return mapped;
+        switch (plan.Kind)
         {
-            if (IsPlainValue(type)) return value;
-            var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var field in BindableMembers.CopiedFields(type)) field.SetValue(boxed, CopyValue(field.GetValue(value), map));
-            return boxed;
-        }
-        switch (value)
-        {
-            case ResponseList responses:
+            case CopyKind.Shared: return value;
+            case CopyKind.Struct:
             {
-                var copy = responses.CopyWith(o => map.TryGetValue(o, out var m) ? m : o);
+                var boxed = RuntimeHelpers.GetUninitializedObject(plan.Type);
+                foreach (var field in plan.Fields) field.SetValue(boxed, CopyValue(field.GetValue(value), map));
+                return boxed;
+            }
+            case CopyKind.Responses:
+            {
+                var copy = ((ResponseList)value).CopyWith(o => map.TryGetValue(o, out var m) ? m : o);
                 map[value] = copy;
                 return copy;
             }
-            case Array array:
+            case CopyKind.Array:
             {
+                var array = (Array)value;
                 var copy = (Array)array.Clone();
                 map[value] = copy;
-                var elementType = type.GetElementType()!;
-                if (!elementType.IsPrimitive && !elementType.IsEnum && elementType != typeof(string) && !IsPlainValue(elementType))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                if (plan.Element is { } element && element.Kind != CopyKind.Plain && copy.Length > 0)
+                {
+                    if (element.Kind == CopyKind.Struct && element.ClonesInPlace)
+                        for (int i = 0; i < copy.Length; i++) FixStructElement(copy, i, element, map);
+                    else
+                        for (int i = 0; i < copy.Length; i++)
+                        {
+                            var item = array.GetValue(i);
+                            var made = CopyValue(item, map);
+                            if (!ReferenceEquals(made, item)) copy.SetValue(made, i);
+                        }
+                }
                 return copy;
             }
-        }
-        if (type.IsGenericType)
-        {
-            var definition = type.GetGenericTypeDefinition();
-            if (definition == typeof(List<>) || definition == typeof(HashSet<>) || definition == typeof(Queue<>))
+            case CopyKind.List:
             {
-                var copy = Activator.CreateInstance(type)!;
+                // A list of values that hold no references copies as it is, from a list of the same type.
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(plan.Type)!;
                 map[value] = copy;
-                var add = type.GetMethod(definition == typeof(Queue<>) ? "Enqueue" : "Add")!;
+                for (int i = 0; i < source.Count; i++) copy.Add(CopyValue(source[i], map));
+                return copy;
+            }
+            case CopyKind.Sequence:
+            {
+                var copy = Activator.CreateInstance(plan.Type)!;
+                map[value] = copy;
                 var args = new object?[1];
                 foreach (var item in (IEnumerable)value)
                 {
                     args[0] = CopyValue(item, map);
-                    add.Invoke(copy, args);
+                    plan.Add!.Invoke(copy, args);
                 }
                 return copy;
             }
-            if (definition == typeof(Dictionary<,>))
+            case CopyKind.Dictionary:
             {
-                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                var source = (IDictionary)value;
+                var copy = (IDictionary)Activator.CreateInstance(plan.Type)!;
                 map[value] = copy;
-                foreach (DictionaryEntry entry in (IDictionary)value) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+                if (source.Count > 0)
+                    foreach (DictionaryEntry entry in source) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
                 return copy;
             }
+            case CopyKind.Serializable:
+            {
+                object copy;
+                try { copy = Activator.CreateInstance(plan.Type, nonPublic: true)!; }
+                catch (MissingMethodException) { copy = RuntimeHelpers.GetUninitializedObject(plan.Type); }
+                map[value] = copy;
+                var fields = FieldCopier.For(plan.Type);
+                fields.CopyPlain(value, copy);
+                foreach (var field in fields.Deep) field.SetValue(copy, CopyValue(field.GetValue(value), map));
+                return copy;
+            }
+            default: return value;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false))
-        {
-            object copy;
-            try { copy = Activator.CreateInstance(type, nonPublic: true)!; }
-            catch (MissingMethodException) { copy = RuntimeHelpers.GetUninitializedObject(type); }
-            map[value] = copy;
-            foreach (var field in BindableMembers.CopiedFields(type)) field.SetValue(copy, CopyValue(field.GetValue(value), map));
-            return copy;
-        }
-        // Anything else (a service, a loaded texture) is shared, like a data asset.
-        return value;
     }
 
-    /// <summary>A struct that holds no references at all copies as it is.</summary>
-    private static bool IsPlainValue(Type type) => s_plainValue.GetOrAdd(type, static t => t.IsValueType && !HoldsReferences(t));
-
     /// <summary>
-    /// Whether a value of <paramref name="type"/> holds a reference anywhere in its fields. Read from the fields
-    /// rather than asked of the runtime through a generic method made at run time, which ahead-of-time code lacks;
-    /// a struct's fields are its layout, so a trimmed build keeps them all.
+    /// Deep-copies the references inside element <paramref name="index"/> of a cloned struct array: the clone
+    /// already holds every plain field, and the element read back is a box of its own, so only the fields that
+    /// can hold a reference are read, and the element is written back only when one of them changed.
     /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Instance fields of value types are part of their layout and never trimmed.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Instance fields of value types are part of their layout and never trimmed.")]
-    private static bool HoldsReferences(Type type)
+    private static void FixStructElement(Array copy, int index, CopyPlan element, Dictionary<object, object> map)
     {
-        if (!type.IsValueType) return true;
-        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsFunctionPointer) return false;
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        object? boxed = null;
+        foreach (var field in element.ReferenceFields)
         {
-            // A struct cannot contain itself; a field of its own type can only be through a pointer, handled above.
-            if (field.FieldType != type && HoldsReferences(field.FieldType)) return true;
+            boxed ??= copy.GetValue(index)!;
+            var item = field.GetValue(boxed);
+            if (item is null) continue;
+            var made = CopyValue(item, map);
+            if (ReferenceEquals(made, item) && !field.FieldType.IsValueType) continue;
+            field.SetValue(boxed, made);
+            copy.SetValue(boxed, index);
         }
-        return false;
     }
 }

@@ -95,6 +95,9 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Room for <paramref name="count"/> components, so a copy fills its list without growing it.</summary>
+    internal void EnsureComponentCapacity(int count) => _components.EnsureCapacity(count);
+
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 
     public T? GetComponent<T>() where T : class

@@ -30,7 +30,12 @@ public sealed class Scene
         obj.Transform.SetSceneRecursive(this);
     }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    // A root is listed once; the one leaving is most often the newest (a copy being built), so look from the end.
+    internal void RemoveRoot(GameObject obj)
+    {
+        int index = _roots.LastIndexOf(obj);
+        if (index >= 0) _roots.RemoveAt(index);
+    }
 
     /// <summary>
     /// Destroys every root now, last first, including roots that OnDisable or OnDestroy callbacks create meanwhile

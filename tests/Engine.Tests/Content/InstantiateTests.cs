@@ -128,4 +128,56 @@ public class InstantiateTests
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private struct Waypoint
+    {
+        public int order;
+        public Vector3 offset;
+        public GameObject? marker;
+        public Transform? anchor;
+    }
+
+    private sealed class Route : Component
+    {
+        public Waypoint[] stops = [];
+        public object? boxedStop;
+    }
+
+    [Fact]
+    public void Arrays_of_structs_holding_references_point_into_the_copy_and_leave_the_original_alone()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("Outside");
+        var root = new GameObject("Root");
+        var post = new GameObject("Post");
+        post.Transform.SetParent(root.Transform, false);
+        var route = root.AddComponent<Route>();
+        route.stops =
+        [
+            new Waypoint { order = 1, offset = new Vector3(1, 2, 3), marker = post, anchor = post.Transform },
+            new Waypoint { order = 2, offset = Vector3.UnitX, marker = outside, anchor = null },
+            new Waypoint { order = 3 },
+        ];
+        route.boxedStop = route.stops[0];
+
+        // Twice: the second copy of the same original takes another path through the copier's sizing.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var copy = GameObject.Instantiate(root);
+            var copied = copy.GetComponent<Route>()!;
+            var copiedPost = copy.Transform.Find("Post")!;
+
+            Assert.NotSame(route.stops, copied.stops);
+            Assert.Equal([1, 2, 3], copied.stops.Select(s => s.order));
+            Assert.Equal(new Vector3(1, 2, 3), copied.stops[0].offset);
+            Assert.Same(copiedPost.GameObject, copied.stops[0].marker);
+            Assert.Same(copiedPost, copied.stops[0].anchor);
+            Assert.Same(outside, copied.stops[1].marker);
+            Assert.Null(copied.stops[2].marker);
+            Assert.Same(copiedPost.GameObject, ((Waypoint)copied.boxedStop!).marker);
+        }
+        Assert.Same(post, route.stops[0].marker);
+        Assert.Same(post.Transform, route.stops[0].anchor);
+        Assert.Same(post, ((Waypoint)route.boxedStop!).marker);
+    }
 }
