@@ -8,6 +8,7 @@ public static class Program
     {
         if (args is ["alternate-physics", ..]) PhysicsScaleAlternation.Run();
         else if (args is ["alloc-survey", ..]) AllocationSurvey.Run(args);
+        else if (args is ["contact-survey", ..]) ContactSurvey.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -210,6 +210,28 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>
+    /// Puts the body to sleep at once, together with everything it touches or is jointed to, when none of those
+    /// moves faster than <paramref name="maxSpeed"/> (m/s at its centre) or turns faster than
+    /// <paramref name="maxAngularSpeed"/> (rad/s). The poses stay as they are; anything awake that touches one of
+    /// them wakes them all. True when they sleep (also when they already did).
+    /// </summary>
+    public bool TrySleep(float maxSpeed, float maxAngularSpeed)
+    {
+        var body = Body;
+        if (body is null || _isKinematic) return false;
+        if (!body.IsActive) return true;
+        float linear = maxSpeed * maxSpeed, angular = maxAngularSpeed * maxAngularSpeed;
+        var island = body.Island;
+        foreach (var other in island.Bodies)
+        {
+            if (other.MotionType != MotionType.Dynamic) continue;
+            if (other.Velocity.LengthSquared() > linear || other.AngularVelocity.LengthSquared() > angular) return false;
+        }
+        body.World.ForceSleepIsland(island);
+        return true;
+    }
+
     /// <summary>Velocity of the body at a world point, rotation included.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 

@@ -4,7 +4,8 @@ using Engine.Physics;
 
 /// <summary>
 /// Switches a body between animated (limbs kinematic, on the "Limb" layer, animator running) and ragdoll (limbs
-/// simulated, on the "Dead" layer, animator stopped).
+/// simulated, on the "Dead" layer, animator stopped). A ragdoll lying still is put to sleep where it lies
+/// (<see cref="BodySettling"/>).
 /// </summary>
 public class RagdollManager : Behaviour
 {
@@ -12,6 +13,7 @@ public class RagdollManager : Behaviour
     [NonSerialized] private Animator? animator;
     [NonSerialized] private int limbLayer = -1;
     [NonSerialized] private int deadLayer = -1;
+    [NonSerialized] private BodySettling settling;
 
     public bool IsRagdoll { get; private set; }
 
@@ -41,6 +43,7 @@ public class RagdollManager : Behaviour
     public void SetRagdoll(bool on)
     {
         IsRagdoll = on;
+        settling.Reset();
         if (animator is not null) animator.Enabled = !on;
         int layer = on ? deadLayer : limbLayer;
         for (int i = 0; i < rigidbodies.Count; i++)
@@ -50,5 +53,10 @@ public class RagdollManager : Behaviour
             body.IsKinematic = !on;
             if (layer >= 0) body.GameObject.Layer = layer;
         }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsRagdoll) settling.Step(rigidbodies, Context.Clock.FixedDeltaTime);
     }
 }

@@ -94,4 +94,35 @@ public sealed class RestingBodyTests
         Assert.Equal(0, same);
         Assert.True(across > 0, "the two overlapping ragdolls are tested against each other");
     }
+
+    [Fact]
+    public void A_still_ragdoll_put_to_sleep_stays_where_it_lay_until_something_hits_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var bones = Ragdoll.Build(scene.Context, new Vector3(0f, 1.5f, 0f));
+        scene.Step(10);
+        Assert.False(bones[0].TrySleep(0.5f, 6f), "a falling body is refused");
+        Assert.All(bones, b => Assert.False(b.IsSleeping));
+
+        scene.Step(170);
+        bool asleep = false;
+        for (int i = 0; i < 300 && !asleep; i++)
+        {
+            asleep = bones[0].TrySleep(0.5f, 20f);
+            if (!asleep) scene.Step();
+        }
+        Assert.True(asleep, "the heap comes to rest");
+        Assert.All(bones, b => Assert.True(b.IsSleeping, $"{b.Name} sleeps with the rest of its ragdoll"));
+        var lying = bones.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray();
+        scene.Step(120);
+        Assert.Equal(lying, bones.Select(b => (b.Transform.Position, b.Transform.Rotation)).ToArray());
+
+        var ball = scene.Ball(bones[0].Position + new Vector3(-2f, 0.3f, 0f), radius: 0.2f, mass: 20f);
+        ball.Velocity = new Vector3(8f, 0f, 0f);
+        scene.Step(30);
+        Assert.Contains(bones, b => !b.IsSleeping);
+        float moved = bones.Select((b, i) => Vector3.Distance(b.Transform.Position, lying[i].Position)).Max();
+        Assert.True(moved > 0.05f, $"the hit moves the body (by {moved} m)");
+    }
 }

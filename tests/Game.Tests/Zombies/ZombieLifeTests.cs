@@ -234,4 +234,41 @@ public sealed class ZombieLifeTests
             Assert.InRange(decal.Transform.Position.Z, 1.7f, 2.1f);
         }
     }
+
+    [Theory]
+    [InlineData(0f, 0.4f)]
+    [InlineData(45f, 0.2f)]
+    [InlineData(-70f, 0.6f)]
+    public void A_corpse_at_rest_sleeps_where_it_lies_and_a_body_flung_at_it_wakes_it(float swingYaw, float lift)
+    {
+        using var world = new ZombieWorld();
+        var zombie = world.Spawn(ZombieWorld.Walker);
+        var bones = zombie.RagdollManager!.rigidbodies;
+        var swing = Vector3.Transform(new Vector3(0, lift, 1), Quaternion.CreateFromYawPitchRoll(swingYaw * MathF.PI / 180f, 0, 0));
+
+        zombie.Hit(100, 1000, ZombieWorld.Limb(zombie, Spine), swing);
+        int frames = 0;
+        while (frames < 600 && !bones.TrueForAll(b => b.IsSleeping))
+        {
+            world.Host.Step();
+            frames++;
+        }
+        Assert.True(frames <= 240, $"the corpse still moves {frames / 60f:0.0} s after the blow");
+
+        var lying = bones.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation));
+        world.Host.RunSeconds(2f);
+        Assert.Equal(lying, bones.ConvertAll(b => (b.Transform.Position, b.Transform.Rotation)));
+
+        var hips = ZombieWorld.Limb(zombie, "Model/Hips");
+        var rock = new GameObject("Rock");
+        rock.Transform.Position = hips.Position + new Vector3(0, 1.5f, 0);
+        rock.AddComponent<SphereCollider>().Radius = 0.25f;
+        var thrown = rock.AddComponent<Rigidbody>();
+        thrown.Mass = 30f;
+        thrown.Velocity = new Vector3(0, -6f, 0);
+        world.Host.RunSeconds(0.5f);
+        float moved = 0f;
+        for (int i = 0; i < bones.Count; i++) moved = MathF.Max(moved, Vector3.Distance(bones[i].Transform.Position, lying[i].Position));
+        Assert.True(moved > 0.02f, $"the hit moves the corpse (by {moved} m)");
+    }
 }
