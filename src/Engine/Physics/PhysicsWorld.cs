@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         // No triangle meshes here: the default filter, which mends their inner edges, would only cost a call per contact.
         _world.NarrowPhaseFilter = null;
         _reserve = new JitterReserve(_world);
+        JitterPairTable.TryResize(_world, JitterPairTable.Slots);
         StepSeconds = context.Clock.FixedDeltaTime;
         _matrixVersion = _settings.MatrixVersion;
         _rayPre = AcceptProxy;

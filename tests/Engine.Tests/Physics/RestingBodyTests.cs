@@ -125,4 +125,23 @@ public sealed class RestingBodyTests
         float moved = bones.Select((b, i) => Vector3.Distance(b.Transform.Position, lying[i].Position)).Max();
         Assert.True(moved > 0.05f, $"the hit moves the body (by {moved} m)");
     }
+
+    [Fact]
+    public void The_pair_table_starts_small_and_grows_without_losing_a_pair_when_a_crowd_overlaps()
+    {
+        using var scene = new PhysicsScene();
+        Assert.Equal(JitterPairTable.Slots, scene.World.JitterWorld.DynamicTree.HashSetInfo.TotalSize);
+        scene.Floor();
+        var boxes = new List<Rigidbody>();
+        for (int x = 0; x < 24; x++)
+            for (int z = 0; z < 24; z++)
+                boxes.Add(scene.Box(new Vector3(x * 1.04f - 12f, 0.5f, z * 1.04f - 12f), size: 1f));
+
+        scene.Step(60);
+
+        var (slots, pairs) = scene.World.JitterWorld.DynamicTree.HashSetInfo;
+        Assert.True(pairs > JitterPairTable.Slots / 2, $"the crowd fills the small table ({pairs} pairs)");
+        Assert.True(slots >= 2 * pairs, $"the table grew ({slots} slots)");
+        Assert.All(boxes, b => Assert.Equal(0.5f, b.Transform.Position.Y, 0.02f));
+    }
 }
