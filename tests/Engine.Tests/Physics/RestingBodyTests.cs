@@ -144,4 +144,55 @@ public sealed class RestingBodyTests
         Assert.True(slots >= 2 * pairs, $"the table grew ({slots} slots)");
         Assert.All(boxes, b => Assert.Equal(0.5f, b.Transform.Position.Y, 0.02f));
     }
+
+    [Fact]
+    public void A_ragdoll_asleep_on_a_joint_falls_when_the_joint_is_removed()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var bones = Ragdoll.Build(scene.Context, new Vector3(0f, 1f, 0f));
+        // Hung from the world by its hips, feet off the floor.
+        var hook = bones[0].GameObject.AddComponent<FixedJoint>();
+        bones[0].Transform.Position += new Vector3(0f, 0.5f, 0f);
+        bool asleep = false;
+        for (int i = 0; i < 600 && !asleep; i++)
+        {
+            scene.Step();
+            asleep = bones[0].TrySleep(0.05f, 1f);
+        }
+        Assert.True(asleep, "the hanging body comes to rest");
+        float hung = bones[0].Transform.Position.Y;
+
+        GameObject.Destroy(hook);
+        scene.Step(60);
+
+        Assert.True(bones[0].Transform.Position.Y < hung - 0.3f, $"the body falls once let go (from {hung} to {bones[0].Transform.Position.Y})");
+    }
+
+    [Fact]
+    public void A_sleeping_ragdoll_is_shoved_by_an_animated_body_walking_into_it()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var bones = Ragdoll.Build(scene.Context, new Vector3(0f, 0.3f, 0f));
+        bool asleep = false;
+        for (int i = 0; i < 600 && !asleep; i++)
+        {
+            scene.Step();
+            asleep = bones[0].TrySleep(0.5f, 20f);
+        }
+        Assert.True(asleep);
+        var lying = bones.Select(b => b.Transform.Position).ToArray();
+        var leg = scene.Box(new Vector3(-3f, 0.4f, 0f), size: 0.8f, name: "Leg");
+        leg.IsKinematic = true;
+
+        for (int i = 0; i < 90; i++)
+        {
+            leg.Transform.Position = new Vector3(-3f + 0.05f * i, 0.4f, 0f);
+            scene.Step();
+        }
+
+        float moved = bones.Select((b, i) => Vector3.Distance(b.Transform.Position, lying[i])).Max();
+        Assert.True(moved > 0.3f, $"the body is pushed out of the way (by {moved} m)");
+    }
 }
