@@ -16,7 +16,8 @@ namespace Benchmarks;
 /// What the physics steps in play: the autoplay driver plays levels from a fresh store (seed 3) and, after every
 /// frame, the survey counts the bodies the solver moves, the contacts it solves (each pair once, sorted by what the
 /// two bodies are: an animated limb, a corpse's bone, a prop, the bat, scenery), how far the awake corpse bones lie
-/// behind the player and how long a corpse takes from the killing blow until all its bones sleep. One line per
+/// behind the player, the bodies awake more than 5 m below the ground (fallen through it) and how long a corpse takes
+/// from the killing blow until all its bones sleep. One line per
 /// level, with its physics phases' mean milliseconds, Jitter2's own step timings and what its pair table holds.
 /// `-- contact-survey [levels] [--awake]`; `--awake` lists, at each level's end, the corpses and dropped armour still
 /// awake with each bone's speed and turn.
@@ -94,7 +95,7 @@ public static class ContactSurvey
             int kind = KindOf(jitter);
             tally.Bodies[kind]++;
             if (jitter.IsActive) tally.Awake[kind]++;
-            if (jitter.IsActive && jitter.Position.Y < -5f) tally.AwakeBelow++;
+            if (jitter.IsActive && jitter.Position.Y < -5f) { tally.AwakeBelow++; tally.Fallen.Add(body.GameObject.Name + "/" + Kinds[kind]); }
             if (jitter.IsActive && kind == 1 && playerZ is { } player)
             {
                 // Along the way the player walks (the level's path runs towards +z or bends; the distance serves).
@@ -178,6 +179,7 @@ public static class ContactSurvey
         public readonly long[] IdleTable = new long[Kinds.Length * Kinds.Length];
         public long AwakeFarCorpseBones;
         public long AwakeBelow;
+        public readonly HashSet<string> Fallen = [];
         public readonly double[] JitterMs = new double[16];
         public readonly double[] TreeMs = new double[8];
         private readonly Dictionary<RagdollManager, float> _killedAt = [];
@@ -258,6 +260,7 @@ public static class ContactSurvey
             s.Append(" idle:");
             foreach (int i in Enumerable.Range(0, IdleTable.Length).Where(i => IdleTable[i] > 0).OrderByDescending(i => IdleTable[i]).Take(6))
                 s.Append(CultureInfo.InvariantCulture, $" {Kinds[i / Kinds.Length]}-{Kinds[i % Kinds.Length]} {IdleTable[i] / t:0}");
+            if (Fallen.Count > 0) s.Append(" fallen: ").Append(string.Join(',', Fallen));
             int unslept = _killedAt.Values.Count(v => v >= 0f);
             s.Append(CultureInfo.InvariantCulture, $" | corpses asleep {_sleepSeconds.Count} after {(_sleepSeconds.Count > 0 ? _sleepSeconds.Average() : 0):0.0} s mean {(_sleepSeconds.Count > 0 ? _sleepSeconds.Max() : 0):0.0} max, {unslept} never");
             return s.ToString();

@@ -170,6 +170,29 @@ public sealed class SceneryTests
         Assert.All(refitted.Placements, p => Assert.True(Vector3.Distance(p.Position with { Y = 0 }, zombie.Transform.Position) >= built.objectClearance));
     }
 
+    [Theory]
+    [MemberData(nameof(ThemeNames))]
+    public void A_cap_knocked_into_the_ground_stays_on_it(string theme)
+    {
+        using var host = new TestHostBuilder().WithShippedContent().WithContentTypes(typeof(LevelScenery).Assembly).Build();
+        var level = new GameObject(host.Context, "Level_Test");
+        level.SetActive(false);
+        AddPath(level, "Path", new(0, 0, 0), new(0, 0, 20));
+        GameObject.Instantiate(Engine.Content.ContentLibrary.Of(host.Context).Load<GameObject>($"Templates/Scenery/{theme}.json"), level.Transform, false);
+        level.SetActive(true);
+        // As thin and as fast as a cap the bat swats down: further in one step than the ground used to be thick.
+        var cap = new GameObject(host.Context, "Cap");
+        cap.Transform.Position = new Vector3(3, 0.6f, 5);
+        cap.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.12f, 0.3f);
+        var body = cap.AddComponent<Rigidbody>();
+        body.Mass = 0.3f;
+        body.Velocity = new Vector3(0, -24f, 0);
+
+        host.Step(60);
+
+        Assert.InRange(cap.Transform.Position.Y, 0f, 0.2f);
+    }
+
     public static TheoryData<string> ThemeNames() => new(Themes);
 
     private static void AddPath(GameObject level, string name, Vector3 from, Vector3 to)
