@@ -20,32 +20,64 @@ internal static class DesktopRun
             return 3;
         }
         var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = GameLauncher.ParseLevel(options.LogLevel) };
-        using var context = createContext(log);
+        bool scripted = options.Frames is not null || options.Seconds is not null || options.ReplayInput is not null;
+        // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
+        // nor does a recorded run (the place is stored at the end, which its replay would not repeat).
+        bool remember = !scripted && options.Autoplay is null && options.Window is null && options.Record is null;
+        int width = options.Window?.Width ?? ReplayScreen(options)?.Width ?? 540;
+        int height = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960;
+        bool raylibMessages = options.LogLevel == "info";
+
+        EngineContext? made;
+        if (remember) made = createContext(log);
+        else
+        {
+            // The window and its GL context take most of the start; the context (settings, data folder, store) is
+            // made on a worker meanwhile. A remembered window needs the store's word on its place first.
+            var making = Task.Run(() => createContext(log));
+            try
+            {
+                DesktopHost.OpenWindowAhead(new DesktopOptions { Title = GameIdentity.WindowTitle, WindowWidth = width, WindowHeight = height, RaylibMessages = raylibMessages });
+            }
+            catch (DisplayUnavailableException ex)
+            {
+                making.GetAwaiter().GetResult()?.Dispose();
+                Console.Error.WriteLine(ex.Message);
+                return 3;
+            }
+            try
+            {
+                made = making.GetAwaiter().GetResult();
+            }
+            finally
+            {
+                if (!making.IsCompletedSuccessfully || making.Result is null) DesktopHost.CloseWindowOpenedAhead();
+            }
+        }
+        using var context = made;
         if (context is null)
         {
             log.Dispose();
             return 1;
         }
+        StartupTimeline.Mark("context created");
 
-        bool scripted = options.Frames is not null || options.Seconds is not null || options.ReplayInput is not null;
         DesktopHost host;
         try
         {
             host = new DesktopHost(context, new DesktopOptions
             {
                 Title = GameIdentity.WindowTitle,
-                WindowWidth = options.Window?.Width ?? ReplayScreen(options)?.Width ?? 540,
-                WindowHeight = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960,
+                WindowWidth = width,
+                WindowHeight = height,
                 FrameLimit = options.Frames,
                 SecondLimit = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
                 KeyboardToGame = options.ReplayInput is null,
-                RaylibMessages = options.LogLevel == "info",
-                // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
-                // nor does a recorded run (the place is stored at the end, which its replay would not repeat).
-                RememberWindow = !scripted && options.Autoplay is null && options.Window is null && options.Record is null,
+                RaylibMessages = raylibMessages,
+                RememberWindow = remember,
                 IconPath = context.Options.ContentFolder is { } content ? Path.Combine(content, GameIdentity.IconFile) : null,
             });
         }
@@ -55,11 +87,13 @@ internal static class DesktopRun
             return 3;
         }
 
+        StartupTimeline.Mark("window host created");
         using (host)
         {
             using var interfaceLayer = new InterfaceDrawLayer(context, context.Options.ContentFolder);
             host.AddDrawLayer(interfaceLayer);
             // The scene is built once the window exists, so its cameras see the real screen size.
+            StartupTimeline.Mark("interface layer created");
             if (!startScene(context, options.Scene)) return 1;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             return HostedRun.Run(host, options, new RunLimits(options.Frames, options.Seconds), frames =>
