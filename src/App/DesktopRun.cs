@@ -12,7 +12,10 @@ namespace App;
 /// <summary>Runs the game in a window: the context, the scenes, the window host and its frame-time report.</summary>
 internal static class DesktopRun
 {
-    public static int Run(LaunchOptions options, Func<GameLog, EngineContext?> createContext, Func<EngineContext, string?, bool> startScene)
+    /// <param name="prepare">Makes the context and readies the first scene (everything that needs no window): the
+    /// context, or null when it could not be made, and the scene to build, or null when there is none (both said why).</param>
+    /// <param name="buildScene">Builds the first scene once the window exists; false when it could not be built.</param>
+    public static int Run(LaunchOptions options, Func<GameLog, (EngineContext? Context, string? Scene)> prepare, Func<EngineContext, string, bool> buildScene)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
@@ -28,20 +31,21 @@ internal static class DesktopRun
         int height = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960;
         bool raylibMessages = options.LogLevel == "info";
 
-        EngineContext? made;
-        if (remember) made = createContext(log);
+        (EngineContext? Context, string? Scene) made;
+        if (remember) made = prepare(log);
         else
         {
             // The window and its GL context take most of the start; the context (settings, data folder, store) is
-            // made on a worker meanwhile. A remembered window needs the store's word on its place first.
-            var making = Task.Run(() => createContext(log));
+            // made and the first scene readied on a worker meanwhile. A remembered window needs the store's word on
+            // its place first.
+            var making = Task.Run(() => prepare(log));
             try
             {
                 DesktopHost.OpenWindowAhead(new DesktopOptions { Title = GameIdentity.WindowTitle, WindowWidth = width, WindowHeight = height, RaylibMessages = raylibMessages });
             }
             catch (DisplayUnavailableException ex)
             {
-                making.GetAwaiter().GetResult()?.Dispose();
+                making.GetAwaiter().GetResult().Context?.Dispose();
                 Console.Error.WriteLine(ex.Message);
                 return 3;
             }
@@ -51,15 +55,16 @@ internal static class DesktopRun
             }
             finally
             {
-                if (!making.IsCompletedSuccessfully || making.Result is null) DesktopHost.CloseWindowOpenedAhead();
+                if (!making.IsCompletedSuccessfully || making.Result.Scene is null) DesktopHost.CloseWindowOpenedAhead();
             }
         }
-        using var context = made;
+        using var context = made.Context;
         if (context is null)
         {
             log.Dispose();
             return 1;
         }
+        if (made.Scene is not { } scene) return 1;
         StartupTimeline.Mark("context created");
 
         DesktopHost host;
@@ -94,7 +99,7 @@ internal static class DesktopRun
             host.AddDrawLayer(interfaceLayer);
             // The scene is built once the window exists, so its cameras see the real screen size.
             StartupTimeline.Mark("interface layer created");
-            if (!startScene(context, options.Scene)) return 1;
+            if (!buildScene(context, scene)) return 1;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             return HostedRun.Run(host, options, new RunLimits(options.Frames, options.Seconds), frames =>
             {

@@ -40,7 +40,9 @@ internal static class GameLauncher
         EngineContext.ResetStaticState();
         StartupTimeline.Mark("launch options checked");
         if (!options.Headless)
-            return DesktopRun.Run(options, log => CreateDesktopContext(options, log), (context, scene) => TryStartScene(context, scene, prefetch));
+            return DesktopRun.Run(options, log => CreateDesktopContext(options, log) is { } context
+                ? (context, PrepareFirstScene(context, options.Scene, prefetch))
+                : (null, null), BuildFirstScene);
         return RunHeadless(options, prefetch);
     }
 
@@ -133,8 +135,17 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>Registers the content's scenes (the build list's first scene starts unless one is named).</summary>
-    private static bool TryStartScene(EngineContext context, string? requested, StartupPrefetch? prefetch)
+    /// <summary>Registers the content's scenes and builds the first (the build list's first unless one is named).</summary>
+    private static bool TryStartScene(EngineContext context, string? requested, StartupPrefetch? prefetch) =>
+        PrepareFirstScene(context, requested, prefetch) is { } start && BuildFirstScene(context, start);
+
+    /// <summary>
+    /// Everything before the first scene's build that needs no window: the content's scenes registered, the
+    /// analytics clients installed and the SDK's hooks that come before the first scene. Returns the scene to
+    /// build, or null (having said why) when there is no such scene. A window run does this on a worker while
+    /// the window opens; nothing here touches the window or its services.
+    /// </summary>
+    internal static string? PrepareFirstScene(EngineContext context, string? requested, StartupPrefetch? prefetch)
     {
         if (prefetch is not null) prefetch.WaitForContentTypes();
         else RegisterContentAssemblies();
@@ -153,14 +164,20 @@ internal static class GameLauncher
         if (!context.Scenes.IsRegistered(start))
         {
             Console.Error.WriteLine($"There is no scene named '{start}' (scenes are content/Scenes/NAME.json).");
-            return false;
+            return null;
         }
+        // The SDK's configuration hooks hand their installers to its container around the first scene's
+        // creation, before the SDK root's first frame.
+        ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
+        StartupTimeline.Mark("SDK hooks before the first scene");
+        return start;
+    }
+
+    /// <summary>Builds the first scene, then runs the SDK's hooks that follow it; false (logged) when it cannot be built.</summary>
+    internal static bool BuildFirstScene(EngineContext context, string start)
+    {
         try
         {
-            // The SDK's configuration hooks hand their installers to its container around the first scene's
-            // creation, before the SDK root's first frame.
-            ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
-            StartupTimeline.Mark("SDK hooks before the first scene");
             context.Scenes.LoadImmediately(start);
             StartupTimeline.Mark("first scene built");
             ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
