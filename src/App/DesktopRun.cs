@@ -12,10 +12,13 @@ namespace App;
 /// <summary>Runs the game in a window: the context, the scenes, the window host and its frame-time report.</summary>
 internal static class DesktopRun
 {
-    /// <param name="prepare">Makes the context and readies the first scene (everything that needs no window): the
-    /// context, or null when it could not be made, and the scene to build, or null when there is none (both said why).</param>
+    private static readonly DesktopOptions s_defaults = new();
+
+    /// <param name="prepare">Makes the context (calling its second argument as soon as the context exists) and
+    /// readies the first scene (everything that needs no window): the context, or null when it could not be made,
+    /// and the scene to build, or null when there is none (both said why).</param>
     /// <param name="buildScene">Builds the first scene once the window exists; false when it could not be built.</param>
-    public static int Run(LaunchOptions options, Func<GameLog, (EngineContext? Context, string? Scene)> prepare, Func<EngineContext, string, bool> buildScene)
+    public static int Run(LaunchOptions options, Func<GameLog, Action<EngineContext>, (EngineContext? Context, string? Scene)> prepare, Func<EngineContext, string, bool> buildScene)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
@@ -31,32 +34,33 @@ internal static class DesktopRun
         int height = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960;
         bool raylibMessages = options.LogLevel == "info";
 
-        (EngineContext? Context, string? Scene) made;
-        if (remember) made = prepare(log);
-        else
+        // The window and its GL context take most of the start; the context (settings, data folder, store) is made
+        // and the first scene readied on a worker meanwhile. A player's window opens at the size it was closed
+        // with, so that one waits for the store's word first (the worker reads it before going on).
+        var placed = new TaskCompletionSource<WindowPlacement?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var making = Task.Run(() => prepare(log, context =>
+            placed.TrySetResult(remember ? WindowPlacement.Load(context.Store, s_defaults.MinimumWidth, s_defaults.MinimumHeight) : null)));
+        if (remember && Task.WaitAny(placed.Task, making) == 0 && placed.Task.Result is { } placement)
+            (width, height) = (placement.Width, placement.Height);
+        try
         {
-            // The window and its GL context take most of the start; the context (settings, data folder, store) is
-            // made and the first scene readied on a worker meanwhile. A remembered window needs the store's word on
-            // its place first.
-            var making = Task.Run(() => prepare(log));
-            try
-            {
+            if (!remember || placed.Task.IsCompleted)
                 DesktopHost.OpenWindowAhead(new DesktopOptions { Title = GameIdentity.WindowTitle, WindowWidth = width, WindowHeight = height, RaylibMessages = raylibMessages });
-            }
-            catch (DisplayUnavailableException ex)
-            {
-                making.GetAwaiter().GetResult().Context?.Dispose();
-                Console.Error.WriteLine(ex.Message);
-                return 3;
-            }
-            try
-            {
-                made = making.GetAwaiter().GetResult();
-            }
-            finally
-            {
-                if (!making.IsCompletedSuccessfully || making.Result.Scene is null) DesktopHost.CloseWindowOpenedAhead();
-            }
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            making.GetAwaiter().GetResult().Context?.Dispose();
+            Console.Error.WriteLine(ex.Message);
+            return 3;
+        }
+        (EngineContext? Context, string? Scene) made;
+        try
+        {
+            made = making.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            if (!making.IsCompletedSuccessfully || making.Result.Scene is null) DesktopHost.CloseWindowOpenedAhead();
         }
         using var context = made.Context;
         if (context is null)

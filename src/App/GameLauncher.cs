@@ -40,9 +40,12 @@ internal static class GameLauncher
         EngineContext.ResetStaticState();
         StartupTimeline.Mark("launch options checked");
         if (!options.Headless)
-            return DesktopRun.Run(options, log => CreateDesktopContext(options, log) is { } context
-                ? (context, PrepareFirstScene(context, options.Scene, prefetch))
-                : (null, null), BuildFirstScene);
+            return DesktopRun.Run(options, (log, made) =>
+            {
+                if (CreateDesktopContext(options, log) is not { } context) return (null, null);
+                made(context);
+                return (context, PrepareFirstScene(context, options.Scene, prefetch));
+            }, BuildFirstScene);
         return RunHeadless(options, prefetch);
     }
 

@@ -54,12 +54,9 @@ public sealed class DesktopHost : GameHost
         _options = options ?? new DesktopOptions();
         Limits = new RunLimits(_options.FrameLimit, _options.SecondLimit);
         _focus = new FocusTracker(context, _options.PauseOnFocusLoss);
-        WindowPlacement? placement = null;
+        var placement = _options.RememberWindow ? WindowPlacement.Load(context.Store, _options.MinimumWidth, _options.MinimumHeight) : null;
         if (Interlocked.Exchange(ref s_soundOpenedAhead, null) is not { } sound)
-        {
-            placement = _options.RememberWindow ? WindowPlacement.Load(context.Store, _options.MinimumWidth, _options.MinimumHeight) : null;
             sound = OpenWindow(_options, placement?.Width ?? _options.WindowWidth, placement?.Height ?? _options.WindowHeight);
-        }
         SetIcon(_options.IconPath, context);
         if (placement is { } p) Restore(p);
         StartupTimeline.Mark("window opened");
@@ -86,9 +83,10 @@ public sealed class DesktopHost : GameHost
     /// <summary>
     /// Opens the window (and begins opening the sound device) before the host is made, so the caller can make the
     /// context on another thread meanwhile: the window and its GL context take most of a window's start. The next
-    /// host made takes this window, whatever size its own options ask for; <see cref="CloseWindowOpenedAhead"/>
-    /// closes it when no host comes. A window that should open where it was last closed needs the store first:
-    /// make the host for that. Throws <see cref="DisplayUnavailableException"/> as the constructor does.
+    /// host made takes this window, whatever size its own options ask for, and with
+    /// <see cref="DesktopOptions.RememberWindow"/> moves it where the store says it was last closed (open it at the
+    /// stored size: <see cref="WindowPlacement.Load"/>); <see cref="CloseWindowOpenedAhead"/> closes it when no host
+    /// comes. Throws <see cref="DisplayUnavailableException"/> as the constructor does.
     /// </summary>
     public static void OpenWindowAhead(DesktopOptions options)
     {
