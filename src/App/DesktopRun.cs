@@ -15,9 +15,11 @@ internal static class DesktopRun
     private static readonly DesktopOptions s_defaults = new();
 
     /// <param name="prepare">Makes the context (calling its second argument as soon as the context exists) and
-    /// readies the first scene (everything that needs no window): the context, or null when it could not be made,
-    /// and the scene to build, or null when there is none (both said why).</param>
-    /// <param name="buildScene">Builds the first scene once the window exists; false when it could not be built.</param>
+    /// does the engine's part before the first scene (nothing of the window, the game or the SDK): the context, or
+    /// null when it could not be made, and the scene to build, or null when there is none (both said why). Runs on
+    /// a worker.</param>
+    /// <param name="buildScene">Builds the first scene once the window exists, on the main thread with the SDK's
+    /// hooks; false when it could not be built.</param>
     public static int Run(LaunchOptions options, Func<GameLog, Action<EngineContext>, (EngineContext? Context, string? Scene)> prepare, Func<EngineContext, string, bool> buildScene)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason)
@@ -35,8 +37,8 @@ internal static class DesktopRun
         bool raylibMessages = options.LogLevel == "info";
 
         // The window and its GL context take most of the start; the context (settings, data folder, store) is made
-        // and the first scene readied on a worker meanwhile. A player's window opens at the size it was closed
-        // with, so that one waits for the store's word first (the worker reads it before going on).
+        // and the content's scenes registered on a worker meanwhile. A player's window opens at the size it was
+        // closed with, so that one waits for the store's word first (the worker reads it before going on).
         var placed = new TaskCompletionSource<WindowPlacement?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var making = Task.Run(() => prepare(log, context =>
             placed.TrySetResult(remember ? WindowPlacement.Load(context.Store, s_defaults.MinimumWidth, s_defaults.MinimumHeight) : null)));

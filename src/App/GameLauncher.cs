@@ -143,10 +143,9 @@ internal static class GameLauncher
         PrepareFirstScene(context, requested, prefetch) is { } start && BuildFirstScene(context, start);
 
     /// <summary>
-    /// Everything before the first scene's build that needs no window: the content's scenes registered, the
-    /// analytics clients installed and the SDK's hooks that come before the first scene. Returns the scene to
-    /// build, or null (having said why) when there is no such scene. A window run does this on a worker while
-    /// the window opens; nothing here touches the window or its services.
+    /// The engine's part of the start before the first scene, which needs neither the window nor the game's or
+    /// the SDK's logic: content types and the content's scenes registered. Returns the scene to build, or null
+    /// (having said why) when there is no such scene. A window run does this on a worker while the window opens.
     /// </summary>
     internal static string? PrepareFirstScene(EngineContext context, string? requested, StartupPrefetch? prefetch)
     {
@@ -156,8 +155,6 @@ internal static class GameLauncher
         Samples.Rendering.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
         StartupTimeline.Mark("content types and scenes registered");
-        RegisterAnalyticsClients(context);
-        StartupTimeline.Mark("analytics clients installed");
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
         if (start is null)
         {
@@ -169,18 +166,23 @@ internal static class GameLauncher
             Console.Error.WriteLine($"There is no scene named '{start}' (scenes are content/Scenes/NAME.json).");
             return null;
         }
-        // The SDK's configuration hooks hand their installers to its container around the first scene's
-        // creation, before the SDK root's first frame.
-        ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
-        StartupTimeline.Mark("SDK hooks before the first scene");
         return start;
     }
 
-    /// <summary>Builds the first scene, then runs the SDK's hooks that follow it; false (logged) when it cannot be built.</summary>
+    /// <summary>
+    /// On the main thread, where the SDK and the game run: the simulated outside clients installed, the SDK's hooks
+    /// around the first scene and the scene's build. False (logged) when the scene cannot be built.
+    /// </summary>
     internal static bool BuildFirstScene(EngineContext context, string start)
     {
+        RegisterAnalyticsClients(context);
+        StartupTimeline.Mark("analytics clients installed");
         try
         {
+            // The SDK's configuration hooks hand their installers to its container around the first scene's
+            // creation, before the SDK root's first frame.
+            ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
+            StartupTimeline.Mark("SDK hooks before the first scene");
             context.Scenes.LoadImmediately(start);
             StartupTimeline.Mark("first scene built");
             ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
