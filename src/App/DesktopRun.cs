@@ -12,7 +12,15 @@ namespace App;
 /// <summary>Runs the game in a window: the context, the scenes, the window host and its frame-time report.</summary>
 internal static class DesktopRun
 {
-    public static int Run(LaunchOptions options, Func<GameLog, EngineContext?> createContext, Func<EngineContext, string?, bool> startScene)
+    private static readonly DesktopOptions s_defaults = new();
+
+    /// <param name="prepare">Makes the context (calling its second argument as soon as the context exists) and
+    /// does the engine's part before the first scene (nothing of the window, the game or the SDK): the context, or
+    /// null when it could not be made, and the scene to build, or null when there is none (both said why). Runs on
+    /// a worker.</param>
+    /// <param name="buildScene">Builds the first scene once the window exists, on the main thread with the SDK's
+    /// hooks; false when it could not be built.</param>
+    public static int Run(LaunchOptions options, Func<GameLog, Action<EngineContext>, (EngineContext? Context, string? Scene)> prepare, Func<EngineContext, string, bool> buildScene)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason)
         {
@@ -20,32 +28,67 @@ internal static class DesktopRun
             return 3;
         }
         var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = GameLauncher.ParseLevel(options.LogLevel) };
-        using var context = createContext(log);
+        bool scripted = options.Frames is not null || options.Seconds is not null || options.ReplayInput is not null;
+        // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
+        // nor does a recorded run (the place is stored at the end, which its replay would not repeat).
+        bool remember = !scripted && options.Autoplay is null && options.Window is null && options.Record is null;
+        int width = options.Window?.Width ?? ReplayScreen(options)?.Width ?? 540;
+        int height = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960;
+        bool raylibMessages = options.LogLevel == "info";
+
+        // The window and its GL context take most of the start; the context (settings, data folder, store) is made
+        // and the content's scenes registered on a worker meanwhile. A player's window opens at the size it was
+        // closed with, so that one waits for the store's word first (the worker reads it before going on).
+        var placed = new TaskCompletionSource<WindowPlacement?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var making = Task.Run(() => prepare(log, context =>
+            placed.TrySetResult(remember ? WindowPlacement.Load(context.Store, s_defaults.MinimumWidth, s_defaults.MinimumHeight) : null)));
+        if (remember && Task.WaitAny(placed.Task, making) == 0 && placed.Task.Result is { } placement)
+            (width, height) = (placement.Width, placement.Height);
+        try
+        {
+            if (!remember || placed.Task.IsCompleted)
+                DesktopHost.OpenWindowAhead(new DesktopOptions { Title = GameIdentity.WindowTitle, WindowWidth = width, WindowHeight = height, RaylibMessages = raylibMessages });
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            making.GetAwaiter().GetResult().Context?.Dispose();
+            Console.Error.WriteLine(ex.Message);
+            return 3;
+        }
+        (EngineContext? Context, string? Scene) made;
+        try
+        {
+            made = making.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            if (!making.IsCompletedSuccessfully || making.Result.Scene is null) DesktopHost.CloseWindowOpenedAhead();
+        }
+        using var context = made.Context;
         if (context is null)
         {
             log.Dispose();
             return 1;
         }
+        if (made.Scene is not { } scene) return 1;
+        StartupTimeline.Mark("context created");
 
-        bool scripted = options.Frames is not null || options.Seconds is not null || options.ReplayInput is not null;
         DesktopHost host;
         try
         {
             host = new DesktopHost(context, new DesktopOptions
             {
                 Title = GameIdentity.WindowTitle,
-                WindowWidth = options.Window?.Width ?? ReplayScreen(options)?.Width ?? 540,
-                WindowHeight = options.Window?.Height ?? ReplayScreen(options)?.Height ?? 960,
+                WindowWidth = width,
+                WindowHeight = height,
                 FrameLimit = options.Frames,
                 SecondLimit = options.Seconds,
                 ScreenshotPath = options.Screenshot,
                 ContentFolder = context.Options.ContentFolder,
                 PauseOnFocusLoss = !scripted,
                 KeyboardToGame = options.ReplayInput is null,
-                RaylibMessages = options.LogLevel == "info",
-                // A player's window opens where it was closed; scripted runs and an asked-for size do not touch it,
-                // nor does a recorded run (the place is stored at the end, which its replay would not repeat).
-                RememberWindow = !scripted && options.Autoplay is null && options.Window is null && options.Record is null,
+                RaylibMessages = raylibMessages,
+                RememberWindow = remember,
                 IconPath = context.Options.ContentFolder is { } content ? Path.Combine(content, GameIdentity.IconFile) : null,
             });
         }
@@ -55,12 +98,14 @@ internal static class DesktopRun
             return 3;
         }
 
+        StartupTimeline.Mark("window host created");
         using (host)
         {
             using var interfaceLayer = new InterfaceDrawLayer(context, context.Options.ContentFolder);
             host.AddDrawLayer(interfaceLayer);
             // The scene is built once the window exists, so its cameras see the real screen size.
-            if (!startScene(context, options.Scene)) return 1;
+            StartupTimeline.Mark("interface layer created");
+            if (!buildScene(context, scene)) return 1;
             var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             return HostedRun.Run(host, options, new RunLimits(options.Frames, options.Seconds), frames =>
             {

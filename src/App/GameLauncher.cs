@@ -14,6 +14,8 @@ internal static class GameLauncher
 {
     public static int Run(LaunchOptions options)
     {
+        // Work begun as the process started; a launch without it (a second one in a process) does its own.
+        var prefetch = StartupPrefetch.Take();
         var refused = Refuse(options);
         if (refused is not null)
         {
@@ -36,8 +38,15 @@ internal static class GameLauncher
         // A launch is a fresh run: nothing class-wide (the SDK's container and the settings whose templates belong to
         // an earlier context) may carry over from a run before it in the same process.
         EngineContext.ResetStaticState();
-        if (!options.Headless) return DesktopRun.Run(options, log => CreateDesktopContext(options, log), TryStartScene);
-        return RunHeadless(options);
+        StartupTimeline.Mark("launch options checked");
+        if (!options.Headless)
+            return DesktopRun.Run(options, (log, made) =>
+            {
+                if (CreateDesktopContext(options, log) is not { } context) return (null, null);
+                made(context);
+                return (context, PrepareFirstScene(context, options.Scene, prefetch));
+            }, BuildFirstScene);
+        return RunHeadless(options, prefetch);
     }
 
     /// <summary>Options whose feature is not in this build are refused rather than ignored.</summary>
@@ -50,7 +59,7 @@ internal static class GameLauncher
         return null;
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, StartupPrefetch? prefetch)
     {
         var log = new GameLog { ErrorWriter = Console.Error, EchoLevel = ParseLevel(options.LogLevel) };
         if (TryCreateOptions(options, log, headless: true) is not { } engineOptions)
@@ -61,7 +70,8 @@ internal static class GameLauncher
         // The context closes the store and the log when the host is disposed.
         using var host = new HeadlessHost(engineOptions);
         AddLaunchSystems(host.Context, options);
-        if (!TryStartScene(host.Context, options.Scene)) return 1;
+        StartupTimeline.Mark("context created");
+        if (!TryStartScene(host.Context, options.Scene, prefetch)) return 1;
         // Without a limit or a driver a headless run would never end.
         bool unbounded = options.Frames is null && options.Seconds is null && options.Autoplay is null && options.ReplayInput is null;
         return HostedRun.Run(host, options, new RunLimits(unbounded ? 600 : options.Frames, options.Seconds));
@@ -81,7 +91,9 @@ internal static class GameLauncher
     private static EngineOptions? TryCreateOptions(LaunchOptions options, GameLog log, bool headless)
     {
         if (!TryLoadSettings(out var contentFolder, out var settings)) return null;
+        StartupTimeline.Mark("project settings loaded");
         if (!TryOpenDataFolder(options, log, out string folder, out var store)) return null;
+        StartupTimeline.Mark("data folder and log opened");
         return new EngineOptions
         {
             Log = log, Store = store, DataFolder = folder, Seed = options.Seed, Headless = headless,
@@ -126,14 +138,23 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>Registers the content's scenes (the build list's first scene starts unless one is named).</summary>
-    private static bool TryStartScene(EngineContext context, string? requested)
+    /// <summary>Registers the content's scenes and builds the first (the build list's first unless one is named).</summary>
+    private static bool TryStartScene(EngineContext context, string? requested, StartupPrefetch? prefetch) =>
+        PrepareFirstScene(context, requested, prefetch) is { } start && BuildFirstScene(context, start);
+
+    /// <summary>
+    /// The engine's part of the start before the first scene, which needs neither the window nor the game's or
+    /// the SDK's logic: content types and the content's scenes registered. Returns the scene to build, or null
+    /// (having said why) when there is no such scene. A window run does this on a worker while the window opens.
+    /// </summary>
+    internal static string? PrepareFirstScene(EngineContext context, string? requested, StartupPrefetch? prefetch)
     {
-        RegisterContentAssemblies();
+        if (prefetch is not null) prefetch.WaitForContentTypes();
+        else RegisterContentAssemblies();
         // The renderer's demo, built in code; a content scene of the same name replaces it.
         Samples.Rendering.DemoScene.Register(context.Scenes);
         ContentLibrary.Of(context).RegisterBuildScenes();
-        RegisterAnalyticsClients(context);
+        StartupTimeline.Mark("content types and scenes registered");
         var start = requested ?? (context.Settings.BuildList.Count > 0 ? context.Settings.BuildList[0] : null);
         if (start is null)
         {
@@ -143,14 +164,27 @@ internal static class GameLauncher
         if (!context.Scenes.IsRegistered(start))
         {
             Console.Error.WriteLine($"There is no scene named '{start}' (scenes are content/Scenes/NAME.json).");
-            return false;
+            return null;
         }
+        return start;
+    }
+
+    /// <summary>
+    /// On the main thread, where the SDK and the game run: the simulated outside clients installed, the SDK's hooks
+    /// around the first scene and the scene's build. False (logged) when the scene cannot be built.
+    /// </summary>
+    internal static bool BuildFirstScene(EngineContext context, string start)
+    {
+        RegisterAnalyticsClients(context);
+        StartupTimeline.Mark("analytics clients installed");
         try
         {
             // The SDK's configuration hooks hand their installers to its container around the first scene's
             // creation, before the SDK root's first frame.
             ConfigurationHooks.Run(HookStage.BeforeFirstSceneLoad);
+            StartupTimeline.Mark("SDK hooks before the first scene");
             context.Scenes.LoadImmediately(start);
+            StartupTimeline.Mark("first scene built");
             ConfigurationHooks.Run(HookStage.AfterFirstSceneLoad);
             return true;
         }

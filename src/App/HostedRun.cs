@@ -33,6 +33,7 @@ internal static class HostedRun
         var recording = context.TryGetService<Replays.RunRecording>();
         using var recorder = recording is not null ? new ReplayRecorder(host) : null;
 
+        StartupTimeline.Mark("run set up");
         var meter = RunMeter.StartNew();
         int frames = host.FramesRun;
         int exitCode;
@@ -58,6 +59,7 @@ internal static class HostedRun
             throw;
         }
         meter.Stop();
+        StartupTimeline.Mark("run ended");
         frames = host.FramesRun - frames;
         if (autoplay is { IsComplete: false })
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Desktop.Audio;
 using Engine.Desktop.Rendering;
 using Engine.Desktop.Typography;
@@ -40,33 +41,36 @@ public sealed class DesktopHost : GameHost
     private Vector2 _savedPosition;
     private (int W, int H) _savedSize;
     private bool _disposed;
+    // The sound device's opening, begun with a window opened ahead of its host.
+    private static Task<bool>? s_soundOpenedAhead;
 
-    /// <summary>Opens the window. Throws <see cref="DisplayUnavailableException"/> when there is no display to open it on.</summary>
+    /// <summary>
+    /// Opens the window, or takes the one <see cref="OpenWindowAhead"/> opened. Throws
+    /// <see cref="DisplayUnavailableException"/> when there is no display to open it on.
+    /// </summary>
     public DesktopHost(EngineContext context, DesktopOptions? options = null)
         : base(context)
     {
         _options = options ?? new DesktopOptions();
         Limits = new RunLimits(_options.FrameLimit, _options.SecondLimit);
         _focus = new FocusTracker(context, _options.PauseOnFocusLoss);
-        if (DisplayCheck.MissingDisplayReason() is { } reason) throw new DisplayUnavailableException(reason);
-
-        Raylib.SetTraceLogLevel(_options.RaylibMessages ? TraceLogLevel.Warning : TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         var placement = _options.RememberWindow ? WindowPlacement.Load(context.Store, _options.MinimumWidth, _options.MinimumHeight) : null;
-        Raylib.InitWindow(Math.Max(placement?.Width ?? _options.WindowWidth, 1), Math.Max(placement?.Height ?? _options.WindowHeight, 1), _options.Title);
-        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("The game window could not be opened (no OpenGL 3.3 context on this display?).");
-        Raylib.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (Interlocked.Exchange(ref s_soundOpenedAhead, null) is not { } sound)
+            sound = OpenWindow(_options, placement?.Width ?? _options.WindowWidth, placement?.Height ?? _options.WindowHeight);
         SetIcon(_options.IconPath, context);
         if (placement is { } p) Restore(p);
+        StartupTimeline.Mark("window opened");
 
         _gpu = new GpuResources(context.Log, _options.ContentFolder);
         _drawer = new SceneDrawer(_gpu, context.Log);
-        Audio = new RaylibAudioOutput(context.Log);
+        StartupTimeline.Mark("shaders and scene drawer made");
+        Audio = new RaylibAudioOutput(context.Log, sound);
         context.SetService<IAudioOutput>(Audio);
+        StartupTimeline.Mark("sound device opened");
         string? font = _options.ContentFolder is null ? null : Path.Combine(_options.ContentFolder, "Fonts", "DejaVuSans.ttf");
         Text = new TextRenderer(font, context.Log);
         context.SetService(Text);
+        StartupTimeline.Mark("font loaded");
         context.SetService(this);
         UpdateTarget();
         _render = new DesktopRenderStage(this);
@@ -74,6 +78,56 @@ public sealed class DesktopHost : GameHost
         _pauseScreen = new PauseScreen(_focus, Text);
         AddDrawLayer(_pauseScreen);
         _lastFrameStart = WallClock.Timestamp;
+    }
+
+    /// <summary>
+    /// Opens the window (and begins opening the sound device) before the host is made, so the caller can make the
+    /// context on another thread meanwhile: the window and its GL context take most of a window's start. The next
+    /// host made takes this window, whatever size its own options ask for, and with
+    /// <see cref="DesktopOptions.RememberWindow"/> moves it where the store says it was last closed (open it at the
+    /// stored size: <see cref="WindowPlacement.Load"/>); <see cref="CloseWindowOpenedAhead"/> closes it when no host
+    /// comes. Throws <see cref="DisplayUnavailableException"/> as the constructor does.
+    /// </summary>
+    public static void OpenWindowAhead(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (s_soundOpenedAhead is not null) throw new InvalidOperationException("A window is open already.");
+        s_soundOpenedAhead = OpenWindow(options, options.WindowWidth, options.WindowHeight);
+    }
+
+    /// <summary>Closes the window <see cref="OpenWindowAhead"/> opened for a host that was not made; false if there was none.</summary>
+    public static bool CloseWindowOpenedAhead()
+    {
+        if (Interlocked.Exchange(ref s_soundOpenedAhead, null) is not { } sound) return false;
+        CloseSound(sound);
+        Raylib.CloseWindow();
+        return true;
+    }
+
+    /// <summary>
+    /// The window and its settings; the sound device opens on a worker meanwhile (the sound library is apart from
+    /// the window's and its device search can take as long as the window does). Returns that opening.
+    /// </summary>
+    private static Task<bool> OpenWindow(DesktopOptions options, int width, int height)
+    {
+        if (DisplayCheck.MissingDisplayReason() is { } reason) throw new DisplayUnavailableException(reason);
+        Raylib.SetTraceLogLevel(options.RaylibMessages ? TraceLogLevel.Warning : TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        var sound = Task.Run(RaylibAudioOutput.OpenDevice);
+        Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            CloseSound(sound);
+            throw new DisplayUnavailableException("The game window could not be opened (no OpenGL 3.3 context on this display?).");
+        }
+        Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return sound;
+    }
+
+    private static void CloseSound(Task<bool> opening)
+    {
+        if (opening.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
     }
 
     public RaylibAudioOutput Audio { get; }
@@ -148,7 +202,8 @@ public sealed class DesktopHost : GameHost
         long done = WallClock.Timestamp;
         if (FramesRun == _options.WarmUpFrames) Stats.MarkWarmUpDone(Context, FramesRun);
         else if (FramesRun > _options.WarmUpFrames) Stats.Add(done - _frameStart, done - presentStart, Context.Timings, FramesRun);
-        Pace(_frameStart);
+        // After the run's last frame there is no next frame to wait for.
+        if (!EndsRun) Pace(_frameStart);
         LastEndFrameBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
     }
 

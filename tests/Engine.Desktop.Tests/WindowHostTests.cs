@@ -34,6 +34,35 @@ public sealed class WindowHostTests
     }
 
     [WindowFact]
+    public void A_window_opened_ahead_is_taken_by_the_next_host_and_one_no_host_took_is_closed()
+    {
+        // While the window opens, a context is made elsewhere; the host then takes the open window.
+        DesktopHost.OpenWindowAhead(new DesktopOptions { WindowWidth = 450, WindowHeight = 800 });
+        Assert.Throws<InvalidOperationException>(() => DesktopHost.OpenWindowAhead(new DesktopOptions()));
+        using (var context = new EngineContext(new EngineOptions { Headless = false }))
+        using (var host = new DesktopHost(context, new DesktopOptions { WindowWidth = 450, WindowHeight = 800, FrameLimit = 2, PauseOnFocusLoss = false }))
+        {
+            Assert.Equal(0, host.Run());
+            Assert.Equal(2, host.FramesRun);
+            Assert.Equal((450, 800), host.WindowSize);
+            Assert.Equal((450, 800), (context.Screen.Width, context.Screen.Height));
+            Assert.False(DesktopHost.CloseWindowOpenedAhead());
+            context.Shutdown();
+        }
+
+        // A launch that fails after opening the window ahead closes it; the next host opens its own.
+        DesktopHost.OpenWindowAhead(new DesktopOptions { WindowWidth = 450, WindowHeight = 800 });
+        Assert.True(DesktopHost.CloseWindowOpenedAhead());
+        using (var context = new EngineContext(new EngineOptions { Headless = false }))
+        using (var host = new DesktopHost(context, new DesktopOptions { WindowWidth = 540, WindowHeight = 960, FrameLimit = 1, PauseOnFocusLoss = false }))
+        {
+            host.Run();
+            Assert.Equal((540, 960), host.WindowSize);
+            context.Shutdown();
+        }
+    }
+
+    [WindowFact]
     public void A_run_a_driver_stops_before_a_frame_writes_the_last_frame_drawn()
     {
         var path = Path.Combine(Path.GetTempPath(), "zb-stop-" + Guid.NewGuid().ToString("N") + ".png");

@@ -29,13 +29,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private float _masterVolume = 1f;
     private bool _disposed;
 
-    public RaylibAudioOutput(GameLog log)
+    /// <param name="opening">The device's opening begun elsewhere (<see cref="OpenDevice"/> on a worker), or null to open it here.</param>
+    public RaylibAudioOutput(GameLog log, Task<bool>? opening = null)
     {
         _log = log;
+        IsAvailable = opening?.GetAwaiter().GetResult() ?? OpenDevice();
+        if (!IsAvailable) log.Warning("No sound device could be opened; the game runs silently.");
+    }
+
+    /// <summary>Opens the sound device; false when there is none. Any thread, once, before other sound calls.</summary>
+    public static bool OpenDevice()
+    {
         // Without a sound card the sound library's search for one fills standard error; our one warning says it.
         using (AlsaMessages.Silence()) Raylib.InitAudioDevice();
-        IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) log.Warning("No sound device could be opened; the game runs silently.");
+        return Raylib.IsAudioDeviceReady();
     }
 
     public bool IsAvailable { get; private set; }

@@ -11,6 +11,8 @@ namespace Engine.Hosting;
 public abstract class GameHost : IDisposable
 {
     private bool _stopRequested;
+    // Frames of the run in progress, or -1 outside Run (Step).
+    private int _runFrames = -1;
 
     protected GameHost(EngineContext context)
     {
@@ -65,10 +67,18 @@ public abstract class GameHost : IDisposable
     {
         _stopRequested = false;
         int frames = 0;
-        while (CanRun && !_stopRequested && !Context.QuitRequested && !Limits.IsReached(frames, Context.Clock.Time))
+        _runFrames = 0;
+        try
         {
-            if (!RunOneFrame()) break;
-            frames++;
+            while (CanRun && !_stopRequested && !Context.QuitRequested && !Limits.IsReached(frames, Context.Clock.Time))
+            {
+                if (!RunOneFrame()) break;
+                _runFrames = ++frames;
+            }
+        }
+        finally
+        {
+            _runFrames = -1;
         }
         int hostCode = EndRun(frames);
         return hostCode != 0 ? hostCode : Context.ExitCode;
@@ -94,14 +104,23 @@ public abstract class GameHost : IDisposable
         if (_stopRequested) return false;
         if (Context.IsPaused) Context.RunPausedFrame();
         else Context.RunFrame(CurrentFrameSeconds);
+        if (FramesRun == 0) Diagnostics.StartupTimeline.Mark("first frame's stages");
         FramesRun++;
         AfterFrame?.Invoke(Context);
         EndFrame();
+        if (FramesRun == 1) Diagnostics.StartupTimeline.Mark("first frame");
         return true;
     }
 
     /// <summary>Reads the input of the coming frame and returns its length in real seconds.</summary>
     protected abstract float BeginFrame();
+
+    /// <summary>
+    /// Whether the frame just run ends the run in progress (a limit is reached or the game asked to quit), so that
+    /// what only spaces frames out, such as waiting for the next frame's time, can be left out. False outside
+    /// <see cref="Run"/>, and when a driver or the window stops the run later.
+    /// </summary>
+    protected bool EndsRun => _runFrames >= 0 && (Context.QuitRequested || Limits.IsReached(_runFrames + 1, Context.Clock.Time));
 
     /// <summary>After a frame and its hook: presenting, sound, statistics, pacing.</summary>
     protected virtual void EndFrame() { }

@@ -106,6 +106,30 @@ public sealed class RunLoopTests
         Assert.Equal(3, host.FramesRun);
     }
 
+    [Theory]
+    [InlineData("frame limit 3", "-,-,last")]
+    [InlineData("game-time limit 0.04 s", "-,-,last")]
+    [InlineData("quit asked in the second frame's Update", "-,last")]
+    [InlineData("stop asked after the second frame", "-,-")]     // a driver's stop comes after the frame has ended
+    [InlineData("stepped", "-,-,-")]
+    public void A_host_knows_which_frame_ends_its_run(string reason, string expected)
+    {
+        using var host = new EndRecordingHost();
+        var counter = new GameObject("counter").AddComponent<UpdateCounter>();
+        switch (reason)
+        {
+            case "frame limit 3": host.Limits = new RunLimits(Frames: 3); break;
+            case "game-time limit 0.04 s": host.Limits = new RunLimits(GameSeconds: 0.04f); break;
+            case "quit asked in the second frame's Update": counter.QuitAt = 2; break;
+            case "stop asked after the second frame": host.AfterFrame = _ => { if (host.FramesRun == 2) host.RequestStop(); }; break;
+        }
+
+        if (reason == "stepped") host.Step(3);
+        else host.Run();
+
+        Assert.Equal(expected, string.Join(',', host.Ends.Select(last => last ? "last" : "-")));
+    }
+
     private sealed class UpdateCounter : Behaviour
     {
         public int Updates;
@@ -115,6 +139,20 @@ public sealed class RunLoopTests
         {
             if (++Updates == QuitAt) Context.RequestQuit();
         }
+    }
+
+    /// <summary>A host of fixed 60 Hz frames that notes, after each frame, whether it ended the run.</summary>
+    private sealed class EndRecordingHost() : GameHost(new EngineContext())
+    {
+        public List<bool> Ends { get; } = [];
+
+        public override void SetFinger(System.Numerics.Vector2 position, bool down) { }
+
+        protected override float BeginFrame() => 1f / 60f;
+
+        protected override void EndFrame() => Ends.Add(EndsRun);
+
+        public override void Dispose() => Context.Dispose();
     }
 
     private sealed class TouchReader : Behaviour

@@ -70,8 +70,9 @@ public sealed class ServiceLocator : IServiceLocator, IDisposable
         var pending = new List<InstallerInfo>();
         for (int i = 0; i < _installerOrder.Count; i++)
             if (!_installerOrder[i].IsInstalled) pending.Add(_installerOrder[i]);
-        // A stable sort: installers of equal priority keep the order in which they were added.
-        var ordered = pending.OrderBy(static info => info.Priority).ToList();
+        // A stable sort: installers of equal priority keep the order in which they were added. By the number, not
+        // the enum: the runtime's precompiled sort over int keys serves, where one over our enum is compiled at start.
+        var ordered = pending.OrderBy(static info => (int)info.Priority).ToList();
         for (int i = 0; i < ordered.Count; i++) InstallOne(ordered[i]);
     }
 
