@@ -49,6 +49,15 @@ public class PhysicsScaleBenchmarks
     private PhysicsWorld? _physics;
     private readonly List<(Transform Transform, Rigidbody Body, Vector3 Position)> _ourStart = [];
 
+    /// <summary>Our layer's world, for the per-phase breakdown the alternation prints.</summary>
+    internal PhysicsWorld? OurWorld => _physics;
+
+    /// <summary>The Jitter2 world of each side, to compare what their tables hold.</summary>
+    internal World? OurJitter => _physics?.JitterWorld;
+
+    internal World? BareWorld => _bare;
+    internal byte[]? Pollute;
+
     [GlobalSetup(Target = nameof(OurLayer))]
     public void SetUpOurs()
     {
@@ -184,6 +193,27 @@ public class PhysicsScaleBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = CycleSteps)]
     public void BareJitter()
     {
+        BareJitterReset();
+        for (int i = 0; i < CycleSteps; i++) { _bare!.Step(Dt, false); if (Pollute is { } p) { for (int k = 0; k < p.Length; k += 64) p[k]++; } }
+    }
+
+    /// <summary>
+    /// One cycle of the bare world like <see cref="BareJitter"/>, adding Jitter2's own timings of each step to
+    /// <paramref name="sums"/> (milliseconds, indexed by <see cref="World.Timings"/>).
+    /// </summary>
+    internal void BareCycleTimings(double[] sums)
+    {
+        BareJitterReset();
+        for (int i = 0; i < CycleSteps; i++)
+        {
+            _bare!.Step(Dt, false);
+            var timings = _bare.DebugTimings;
+            for (int k = 0; k < timings.Length; k++) sums[k] += timings[k];
+        }
+    }
+
+    private void BareJitterReset()
+    {
         for (int i = 0; i < _bareStart.Count; i++)
         {
             var (body, position) = _bareStart[i];
@@ -193,7 +223,6 @@ public class PhysicsScaleBenchmarks
             body.AngularVelocity = JVector.Zero;
             body.SetActivationState(true);
         }
-        for (int i = 0; i < CycleSteps; i++) _bare!.Step(Dt, false);
     }
 
     [GlobalCleanup(Target = nameof(BareJitter))]
