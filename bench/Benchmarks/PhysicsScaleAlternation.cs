@@ -19,7 +19,10 @@ public static class PhysicsScaleAlternation
             var cases = new PhysicsScaleBenchmarks { Bodies = bodies };
             cases.SetUpOurs();
             cases.SetUpBare();
-            for (int i = 0; i < 3; i++) { cases.OurLayer(); cases.BareJitter(); }
+            // Warm up for long enough that the runtime has put its optimised code in place for both sides (it
+            // waits about 100 ms after the last new method before it recompiles), not only for a few cycles.
+            long warmStart = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 3 || Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds < 1500; i++) { cases.OurLayer(); cases.BareJitter(); }
             var phasesBefore = cases.OurWorld!.Timings.Totals();
             var ratios = new double[rounds];
             var ours = new double[rounds];
@@ -55,6 +58,9 @@ public static class PhysicsScaleAlternation
             for (int i = 0; i < values.Length; i++)
                 line.Append(CultureInfo.InvariantCulture, $" {names[i]} {phases.MeanMilliseconds(values[i]) * 1000:F1}");
             Console.WriteLine(line.ToString());
+            long bytes = 0;
+            for (int i = 0; i < values.Length; i++) bytes += cases.OurWorld!.Timings.BytesAllocated(values[i]);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ours: {0} B allocated in all steps, {1} gen0 collections in the process", bytes, GC.CollectionCount(0)));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  bare per step (us): broad {0:F1} narrow {1:F1} solver {2:F1} world_other {3:F1}",
                 bareBroad, bareNarrow, bareSolve, bareAll - bareBroad - bareNarrow - bareSolve));
@@ -71,7 +77,6 @@ public static class PhysicsScaleAlternation
         int cycles = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 50;
         var cases = new PhysicsScaleBenchmarks { Bodies = bodies };
         if (ours) cases.SetUpOurs(); else cases.SetUpBare();
-        if (args.Length > 4) { cases.Pollute = new byte[int.Parse(args[4], CultureInfo.InvariantCulture) * 1024]; }
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < cycles; i++)
         {

@@ -56,7 +56,6 @@ public class PhysicsScaleBenchmarks
     internal World? OurJitter => _physics?.JitterWorld;
 
     internal World? BareWorld => _bare;
-    internal byte[]? Pollute;
 
     [GlobalSetup(Target = nameof(OurLayer))]
     public void SetUpOurs()
@@ -194,7 +193,7 @@ public class PhysicsScaleBenchmarks
     public void BareJitter()
     {
         BareJitterReset();
-        for (int i = 0; i < CycleSteps; i++) { _bare!.Step(Dt, false); if (Pollute is { } p) { for (int k = 0; k < p.Length; k += 64) p[k]++; } }
+        for (int i = 0; i < CycleSteps; i++) _bare!.Step(Dt, false);
     }
 
     /// <summary>

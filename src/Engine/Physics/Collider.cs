@@ -11,8 +11,19 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps but gives no contact response. Read every step, so it can change at run time.</summary>
-    public bool isTrigger;
+    private bool _isTrigger;
+
+    /// <summary>A trigger reports overlaps but gives no contact response. It can change at run time.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.ColliderFlagsChanged();
+        }
+    }
 
     private bool _enabled = true;
     private Vector3 _center;

@@ -181,10 +181,11 @@ public sealed partial class PhysicsWorld
         var next = _overlappingNext;
         next.Clear();
         var tree = _world.DynamicTree;
-        for (int i = 0; i < _colliders.Count; i++)
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.isTrigger || c.Shape is not { } shape) continue;
+            var c = triggers[i];
+            if (c.World != this || !c.isTrigger || c.Shape is not { } shape) continue;
             var box = shape.WorldBoundingBox;
             _proxyHits.Clear();
             tree.Query(_proxyHits, box);

@@ -39,7 +39,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Rigidbody> _prepare = new(64);
     private bool _motionStale = true;
     private bool _writingBack;
+    private bool _orderStale = true;
     private int _layerChanges = -1;
+    private bool _colliderFlagsStale = true;
+    // The trigger colliders, in the order of _colliders; made again with the flags.
+    private readonly List<Collider> _triggers = new(16);
     private int _depthHierarchyVersion = -1;
     private int _depthBodyCount;
     private bool _depthsStale = true;
@@ -244,6 +248,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
     }
 
+    /// <summary>A collider's trigger flag changed: the colliders are looked at before the next step.</summary>
+    internal void ColliderFlagsChanged() => _colliderFlagsStale = true;
+
     /// <summary>A body turned kinematic or dynamic.</summary>
     internal void MotionChanged() => _motionStale = true;
 
@@ -294,15 +301,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             _matrixVersion = _settings.MatrixVersion;
             for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
         }
-        // The trigger flag is a plain field and is read every step; layers only when some object's layer changed.
+        // Colliders are looked at only when one joined, or some trigger flag or object's layer changed.
         int layerChanges = GameObject.LayerChanges;
         bool layersMoved = layerChanges != _layerChanges;
+        if (!layersMoved && !_colliderFlagsStale) return;
         _layerChanges = layerChanges;
+        _colliderFlagsStale = false;
+        _triggers.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            int layer = layersMoved || c.SyncedLayer < 0 ? c.LayerIndex : c.SyncedLayer;
+            int layer = c.LayerIndex;
             bool trigger = c.isTrigger;
+            if (trigger) _triggers.Add(c);
             if (layer == c.SyncedLayer && trigger == c.SyncedTrigger) continue;
             bool first = c.SyncedLayer < 0;
             c.SyncedLayer = layer;
@@ -339,8 +350,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
                 for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
                 bodies[i].Depth = depth;
             }
+            _orderStale = true;
         }
-        // Parents first, so that writing a parent never moves a child already written. Nearly always sorted.
+        // Parents first, so that writing a parent never moves a child already written. The order holds until depths
+        // are worked out again or a body joins or leaves.
+        if (_orderStale) SortByDepth(bodies);
+        _writingBack = true;
+        try
+        {
+            for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        }
+        finally { _writingBack = false; }
+    }
+
+    private void SortByDepth(List<Rigidbody> bodies)
+    {
+        _orderStale = false;
         for (int i = 1; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -354,12 +379,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             bodies[j + 1] = b;
             b.WorldIndex = j + 1;
         }
-        _writingBack = true;
-        try
-        {
-            for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
-        }
-        finally { _writingBack = false; }
     }
 
     // ---- registration -----------------------------------------------------------------------------------
@@ -426,6 +445,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.World = this;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _colliderFlagsStale = true;
         c.NeedsHome = true;
         _structureDirty = true;
     }
@@ -442,6 +462,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.WorldIndex = -1;
         c.World = null;
         c.NeedsHome = false;
+        _colliderFlagsStale = true;
     }
 
     internal void MarkShapeDirty(Collider c)
