@@ -20,8 +20,8 @@ namespace Benchmarks;
 /// asleep, and the mean is per step). Both
 /// worlds hold the same bodies, joints, layers and filter: bones of one ragdoll never collide, and the ragdolls
 /// alternate between two layers that pass through each other. The bare world uses Jitter2 as well as it allows:
-/// the ragdoll rule in the pair table's filter, the layers (which may change) in the broad-phase filter. Both
-/// single-threaded and deterministic. The ratio
+/// the ragdoll rule in the pair table's filter, the layers (which may change) in the broad-phase filter, no
+/// narrow-phase filter (there are no triangle meshes). Both single-threaded and deterministic. The ratio
 /// column is the layer's overhead: transform sync both ways, contact bookkeeping and callbacks.
 /// </summary>
 [MemoryDiagnoser]
@@ -145,6 +145,9 @@ public class PhysicsScaleBenchmarks
         filter.SetCollide(LayerA, LayerB, false);
         var world = new World { BroadPhaseFilter = filter, SolveMode = SolveMode.Deterministic };
         world.DynamicTree.Filter = LayerFilter.KeepPair;
+        // No triangle meshes: the default narrow-phase filter (it mends their inner edges) would only cost a call per
+        // contact, and our layer goes without it too.
+        world.NarrowPhaseFilter = null;
         _bare = world;
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);

@@ -19,6 +19,8 @@ public sealed class Transform
     private bool _worldStale = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Every local scale from here to the root is exactly one (kept with the world values, valid while fresh).
+    private bool _unitScales = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -131,7 +133,9 @@ public sealed class Transform
     internal void SetSimulatedPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation)
     {
         var parent = _parent;
-        if (parent is not null && parent.LossyScale != Vector3.One)
+        parent?.Refresh();
+        // Only when some scale up the chain is not one can the product differ from one: the walk is skipped otherwise.
+        if (parent is not null && !parent._unitScales && parent.LossyScale != Vector3.One)
         {
             // A scaled parent: the general path, through the parent's inverse matrix.
             SetPositionAndRotation(position, rotation);
@@ -147,12 +151,12 @@ public sealed class Transform
         else
         {
             // Unscaled parents (bones, props): rotate into the parent's frame without inverting its matrix.
-            parent.Refresh();
             var inverse = Quaternion.Conjugate(parent._worldRotation);
             _localPosition = Vector3.Transform(position - parent._localToWorld.Translation, inverse);
             _localRotation = Quaternion.Normalize(inverse * rotation);
         }
-        MarkStale();
+        // The physics syncs every body it writes, so neither this one nor a body below needs telling.
+        MarkStaleQuietly();
         ComposeWorld();
         worldPosition = _localToWorld.Translation;
         worldRotation = _worldRotation;
@@ -368,6 +372,14 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
+    private void MarkStaleQuietly()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStaleQuietly();
+    }
+
     private void Refresh()
     {
         if (!_worldStale) return;
@@ -391,11 +403,13 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _unitScales = s == Vector3.One;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _unitScales = s == Vector3.One && _parent._unitScales;
         }
         _worldStale = false;
     }
