@@ -68,7 +68,8 @@ public static class PhysicsScaleAlternation
     }
 
     /// <summary>
-    /// Steps one side only, for a sampling profiler: <c>step-physics ours|bare BODIES CYCLES</c>.
+    /// Steps one side only, for a sampling profiler (perf with DOTNET_PerfMapEnabled=1):
+    /// <c>step-physics ours|bare BODIES CYCLES</c>.
     /// </summary>
     public static void StepOnly(string[] args)
     {
@@ -84,10 +85,14 @@ public static class PhysicsScaleAlternation
         }
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} {1} bodies: {2:F1} us/step",
             ours ? "ours" : "bare", bodies, Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000 / (cycles * PhysicsScaleBenchmarks.CycleSteps)));
+        // What the world ended with: both sides print the same figures when they simulate the same thing.
         var world = ours ? cases.OurJitter! : cases.BareWorld!;
-        double sum = 0; foreach (var b in world.RigidBodies) sum += b.Position.X * 1.1 + b.Position.Y * 1.3 + b.Position.Z;
-        Console.WriteLine($"checksum {sum:R}");
-        Console.WriteLine($"pairs {world.DynamicTree.HashSetInfo} contacts {world.RawData.Contacts.Length} active {world.RawData.ActiveContacts.Length} bodies awake {world.RigidBodies.ActiveCount}");
+        double sum = 0;
+        foreach (var b in world.RigidBodies) sum += b.Position.X * 1.1 + b.Position.Y * 1.3 + b.Position.Z;
+        var (slots, pairs) = world.DynamicTree.HashSetInfo;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "positions checksum {0:R}, pair table {1} of {2}, contacts {3}, bodies awake {4}",
+            sum, pairs, slots, world.RawData.Contacts.Length, world.RigidBodies.ActiveCount));
         if (ours) cases.TearDownOurs(); else cases.TearDownBare();
     }
 
