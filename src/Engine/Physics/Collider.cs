@@ -42,6 +42,9 @@ public abstract class Collider : Component
     [NonSerialized] internal uint SyncedVersion;
     [NonSerialized] internal int SyncedLayer = -1;
     [NonSerialized] internal bool SyncedTrigger;
+    // The layers this collider meets and its own layer's bit, both 0 for a trigger: what the pair filter compares.
+    [NonSerialized] internal uint FilterMask;
+    [NonSerialized] internal uint FilterBit;
 
     /// <summary>A disabled collider takes no part in the simulation or in queries.</summary>
     public bool Enabled

@@ -300,6 +300,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             _matrixVersion = _settings.MatrixVersion;
             for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
+            _colliderFlagsStale = true;
         }
         // Colliders are looked at only when one joined, or some trigger flag or object's layer changed.
         int layerChanges = GameObject.LayerChanges;
@@ -314,6 +315,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             int layer = c.LayerIndex;
             bool trigger = c.isTrigger;
             if (trigger) _triggers.Add(c);
+            // What the filter compares: nothing for a trigger, else the layer's row of the matrix and its own bit.
+            c.FilterMask = trigger ? 0u : _settings.CollisionMask(layer);
+            c.FilterBit = trigger ? 0u : 1u << layer;
             if (layer == c.SyncedLayer && trigger == c.SyncedTrigger) continue;
             bool first = c.SyncedLayer < 0;
             c.SyncedLayer = layer;
@@ -785,9 +789,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     {
         if (IColliderShape.Of(proxyA) is not { } a || IColliderShape.Of(proxyB) is not { } b) return true;
         // Layer and trigger flag as taken before this step (WakeOnLayerChange), so no object is read for them here.
-        // Triggers never touch anything; their overlaps are found after the step.
-        if (a.SyncedTrigger || b.SyncedTrigger) return false;
-        if ((_settings.CollisionMask(a.SyncedLayer) & (1u << b.SyncedLayer)) == 0) return false;
+        // Triggers never touch anything (their masks are empty); their overlaps are found after the step.
+        if ((a.FilterMask & b.FilterBit) == 0) return false;
         var ra = a.Owner;
         var rb = b.Owner;
         if (ra is null || rb is null) return true;
