@@ -370,6 +370,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private void SortByDepth(List<Rigidbody> bodies)
     {
         _orderStale = false;
+        // The bodies prepared every step are listed in this order too.
+        _motionStale = true;
         for (int i = 1; i < bodies.Count; i++)
         {
             var b = bodies[i];
