@@ -20,8 +20,8 @@ namespace Benchmarks;
 /// asleep, and the mean is per step). Both
 /// worlds hold the same bodies, joints, layers and filter: bones of one ragdoll never collide, and the ragdolls
 /// alternate between two layers that pass through each other. The bare world uses Jitter2 as well as it allows:
-/// the ragdoll rule in the pair table's filter, the layers (which may change) in the broad-phase filter. Both
-/// single-threaded and deterministic. The ratio
+/// the ragdoll rule in the pair table's filter, the layers (which may change) in the broad-phase filter, no
+/// narrow-phase filter (there are no triangle meshes). Both single-threaded and deterministic. The ratio
 /// column is the layer's overhead: transform sync both ways, contact bookkeeping and callbacks.
 /// </summary>
 [MemoryDiagnoser]
@@ -48,6 +48,14 @@ public class PhysicsScaleBenchmarks
     private HeadlessHost? _host;
     private PhysicsWorld? _physics;
     private readonly List<(Transform Transform, Rigidbody Body, Vector3 Position)> _ourStart = [];
+
+    /// <summary>Our layer's world, for the per-phase breakdown the alternation prints.</summary>
+    internal PhysicsWorld? OurWorld => _physics;
+
+    /// <summary>The Jitter2 world of each side, to compare what their tables hold.</summary>
+    internal World? OurJitter => _physics?.JitterWorld;
+
+    internal World? BareWorld => _bare;
 
     [GlobalSetup(Target = nameof(OurLayer))]
     public void SetUpOurs()
@@ -137,6 +145,9 @@ public class PhysicsScaleBenchmarks
         filter.SetCollide(LayerA, LayerB, false);
         var world = new World { BroadPhaseFilter = filter, SolveMode = SolveMode.Deterministic };
         world.DynamicTree.Filter = LayerFilter.KeepPair;
+        // No triangle meshes: the default narrow-phase filter (it mends their inner edges) would only cost a call per
+        // contact, and our layer goes without it too.
+        world.NarrowPhaseFilter = null;
         _bare = world;
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
@@ -184,6 +195,27 @@ public class PhysicsScaleBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = CycleSteps)]
     public void BareJitter()
     {
+        BareJitterReset();
+        for (int i = 0; i < CycleSteps; i++) _bare!.Step(Dt, false);
+    }
+
+    /// <summary>
+    /// One cycle of the bare world like <see cref="BareJitter"/>, adding Jitter2's own timings of each step to
+    /// <paramref name="sums"/> (milliseconds, indexed by <see cref="World.Timings"/>).
+    /// </summary>
+    internal void BareCycleTimings(double[] sums)
+    {
+        BareJitterReset();
+        for (int i = 0; i < CycleSteps; i++)
+        {
+            _bare!.Step(Dt, false);
+            var timings = _bare.DebugTimings;
+            for (int k = 0; k < timings.Length; k++) sums[k] += timings[k];
+        }
+    }
+
+    private void BareJitterReset()
+    {
         for (int i = 0; i < _bareStart.Count; i++)
         {
             var (body, position) = _bareStart[i];
@@ -193,7 +225,6 @@ public class PhysicsScaleBenchmarks
             body.AngularVelocity = JVector.Zero;
             body.SetActivationState(true);
         }
-        for (int i = 0; i < CycleSteps; i++) _bare!.Step(Dt, false);
     }
 
     [GlobalCleanup(Target = nameof(BareJitter))]

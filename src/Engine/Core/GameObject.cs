@@ -44,10 +44,17 @@ public sealed class GameObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            Interlocked.Increment(ref s_layerChanges);
         }
     }
     private int _layer;
+
+    private static int s_layerChanges;
+
+    /// <summary>Moves on whenever any object's layer changes, so that a reader can tell that none did.</summary>
+    internal static int LayerChanges => Volatile.Read(ref s_layerChanges);
 
     public bool ActiveSelf => _activeSelf;
 

@@ -19,6 +19,8 @@ public sealed class Transform
     private bool _worldStale = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    // Every local scale from here to the root is exactly one (kept with the world values, valid while fresh).
+    private bool _unitScales = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -120,6 +122,44 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         Changed();
+    }
+
+    /// <summary>
+    /// Puts this transform at a world pose the physics simulated, and returns the world pose as it now reads. The
+    /// numbers are the ones that setting the local pose in the parent's frame and reading the world pose back give,
+    /// worked out at once: no matrix is inverted, and a parent already up to date is not read through its getters
+    /// again. Parents are written before their children, so a parent is normally fresh here.
+    /// </summary>
+    internal void SetSimulatedPose(Vector3 position, Quaternion rotation, out Vector3 worldPosition, out Quaternion worldRotation)
+    {
+        var parent = _parent;
+        parent?.Refresh();
+        // Only when some scale up the chain is not one can the product differ from one: the walk is skipped otherwise.
+        if (parent is not null && !parent._unitScales && parent.LossyScale != Vector3.One)
+        {
+            // A scaled parent: the general path, through the parent's inverse matrix.
+            SetPositionAndRotation(position, rotation);
+            worldPosition = Position;
+            worldRotation = Rotation;
+            return;
+        }
+        if (parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            // Unscaled parents (bones, props): rotate into the parent's frame without inverting its matrix.
+            var inverse = Quaternion.Conjugate(parent._worldRotation);
+            _localPosition = Vector3.Transform(position - parent._localToWorld.Translation, inverse);
+            _localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        // The physics syncs every body it writes, so neither this one nor a body below needs telling.
+        MarkStaleQuietly();
+        ComposeWorld();
+        worldPosition = _localToWorld.Translation;
+        worldRotation = _worldRotation;
     }
 
     // ---- world values -----------------------------------------------------------------------------------
@@ -320,17 +360,35 @@ public sealed class Transform
     /// </summary>
     internal uint Version { get; private set; }
 
+    /// <summary>The physics body that follows this transform, told of every change of <see cref="Version"/>.</summary>
+    internal IPoseWatcher? Watcher;
+
     private void MarkStale()
     {
         if (_worldStale) return;
         _worldStale = true;
         Version++;
+        Watcher?.PoseChanged();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    private void MarkStaleQuietly()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        Version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStaleQuietly();
     }
 
     private void Refresh()
     {
         if (!_worldStale) return;
+        ComposeWorld();
+    }
+
+    /// <summary>World matrix and rotation from the local values and the parent's (brought up to date first).</summary>
+    private void ComposeWorld()
+    {
         // Scale × rotation × translation, composed in place: the same numbers without two full matrix products.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         var s = _localScale;
@@ -345,11 +403,13 @@ public sealed class Transform
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
+            _unitScales = s == Vector3.One;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _unitScales = s == Vector3.One && _parent._unitScales;
         }
         _worldStale = false;
     }

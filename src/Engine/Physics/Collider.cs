@@ -11,8 +11,19 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps but gives no contact response. Read every step, so it can change at run time.</summary>
-    public bool isTrigger;
+    private bool _isTrigger;
+
+    /// <summary>A trigger reports overlaps but gives no contact response. It can change at run time.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.ColliderFlagsChanged();
+        }
+    }
 
     private bool _enabled = true;
     private Vector3 _center;
@@ -31,6 +42,9 @@ public abstract class Collider : Component
     [NonSerialized] internal uint SyncedVersion;
     [NonSerialized] internal int SyncedLayer = -1;
     [NonSerialized] internal bool SyncedTrigger;
+    // The layers this collider meets and its own layer's bit, both 0 for a trigger: what the pair filter compares.
+    [NonSerialized] internal uint FilterMask;
+    [NonSerialized] internal uint FilterBit;
 
     /// <summary>A disabled collider takes no part in the simulation or in queries.</summary>
     public bool Enabled

@@ -7,6 +7,19 @@ namespace Engine.Physics;
 internal interface IColliderShape
 {
     Collider Collider { get; }
+
+    /// <summary>
+    /// The collider of a proxy, or null when it is not one of ours. The filters ask this for every pair every step:
+    /// exact type tests of the sealed shapes cost less than an interface cast and call.
+    /// </summary>
+    static Collider? Of(object proxy) => proxy switch
+    {
+        ColliderCapsuleShape c => c.Collider,
+        ColliderTransformedShape t => t.Collider,
+        ColliderBoxShape b => b.Collider,
+        ColliderSphereShape s => s.Collider,
+        _ => null,
+    };
 }
 
 internal sealed class ColliderBoxShape(Collider collider, JVector size) : BoxShape(size), IColliderShape

@@ -47,15 +47,18 @@ public abstract class Joint : Component
     public float BreakForce
     {
         get => _breakForce;
-        set => _breakForce = NonNegative(value, nameof(value));
+        set { _breakForce = NonNegative(value, nameof(value)); World?.BreakLimitsChanged(); }
     }
 
     /// <summary>Torque in newton metres above which the joint breaks.</summary>
     public float BreakTorque
     {
         get => _breakTorque;
-        set => _breakTorque = NonNegative(value, nameof(value));
+        set { _breakTorque = NonNegative(value, nameof(value)); World?.BreakLimitsChanged(); }
     }
+
+    /// <summary>Whether a force or torque can break the joint (a limit below infinity).</summary>
+    internal bool CanBreak => !float.IsPositiveInfinity(_breakForce) || !float.IsPositiveInfinity(_breakTorque);
 
     /// <summary>Whether the two bodies still collide with each other (off by default).</summary>
     public bool EnableCollision
@@ -65,10 +68,16 @@ public abstract class Joint : Component
     }
 
     /// <summary>Force the joint carried in the last step.</summary>
-    public float CurrentForce { get; internal set; }
+    /// <remarks>Read from the solver's impulse when asked rather than after every step: few callers ask, and the
+    /// impulse of a sleeping joint stays what it was in its last step awake.</remarks>
+    public float CurrentForce => Socket is not null && World is not null ? World.ForceOf(Socket) : LastForce;
 
     /// <summary>Torque the joint carried in the last step.</summary>
-    public float CurrentTorque { get; internal set; }
+    public float CurrentTorque => AngularLock is FixedAngle angle && World is not null ? World.ForceOf(angle) : LastTorque;
+
+    // What the joint carried when it was last taken out of the simulation (or broke).
+    [NonSerialized] internal float LastForce;
+    [NonSerialized] internal float LastTorque;
 
     public bool IsBroken { get; internal set; }
 

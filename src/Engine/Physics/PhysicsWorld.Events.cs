@@ -37,62 +37,133 @@ public sealed partial class PhysicsWorld
     private readonly List<RawContact> _rawContacts = new(512);
     // Keyed by the collider pair, not by Jitter's shape pair, so that rebuilding a body's shapes (a collider added
     // beside it) does not end and begin its contacts again.
-    private Dictionary<long, (Collider A, Collider B)> _touching = new(256);
-    private Dictionary<long, (Collider A, Collider B)> _touchingNext = new(256);
+    private readonly Dictionary<long, ContactTouch> _touches = new(256);
+    // The pairs in the order the last walk found them (exits are reported in that order), and this walk's.
+    private List<ContactTouch> _touchOrder = new(256);
+    private List<ContactTouch> _touchOrderNext = new(256);
+    private readonly Stack<ContactTouch> _touchPool = NewTouchPool(256);
+    // What the last walk found at each place of Jitter's contact table: a contact still there next step (nearly all
+    // of them) is known by comparing its shape pair, without a lookup.
+    private ArbiterKey[] _slotKeys = new ArbiterKey[512];
+    private ContactTouch?[] _slotTouches = new ContactTouch?[512];
+    private long[] _slotPairKeys = new long[512];
+    private bool _slotsStale;
+    private int _contactWalk;
     private Dictionary<long, (Collider A, Collider B)> _overlapping = new(256);
     private Dictionary<long, (Collider A, Collider B)> _overlappingNext = new(256);
     private readonly List<IDynamicTreeProxy> _proxyHits = new(64);
     private readonly Collision _collision = new();
 
+    private static Stack<ContactTouch> NewTouchPool(int count)
+    {
+        var pool = new Stack<ContactTouch>(count);
+        for (int i = 0; i < count; i++) pool.Push(new ContactTouch());
+        return pool;
+    }
+
+    /// <summary>A shape left the world: what the contact walk remembers of the places in the table may name it.</summary>
+    private void ForgetShape(ulong shapeId)
+    {
+        _shapeOwners.Remove(shapeId);
+        _slotsStale = true;
+    }
+
     /// <summary>Finds pairs that began or stopped touching in this step, reading impulses now that the solver has run.</summary>
     private void CollectContacts()
     {
-        var next = _touchingNext;
+        int walk = ++_contactWalk;
+        var next = _touchOrderNext;
         next.Clear();
         var contacts = _world.RawData.Contacts;
+        if (_slotsStale)
+        {
+            _slotsStale = false;
+            Array.Clear(_slotTouches);
+        }
+        if (contacts.Length > _slotKeys.Length)
+        {
+            int size = Math.Max(contacts.Length, _slotKeys.Length * 2);
+            Array.Resize(ref _slotKeys, size);
+            Array.Resize(ref _slotTouches, size);
+            Array.Resize(ref _slotPairKeys, size);
+        }
+        var slotKeys = _slotKeys;
+        var slotTouches = _slotTouches;
+        var slotPairKeys = _slotPairKeys;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
             if (cd.UsageMask == 0) continue;
-            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
-            long key = PairKey(a, b);
-            if (_touching.Remove(key, out var known))
+            var touch = slotTouches[i];
+            if (touch is null || touch.Key != slotPairKeys[i] || slotKeys[i].Key1 != cd.Key.Key1 || slotKeys[i].Key2 != cd.Key.Key2)
             {
-                next[key] = known;
-                continue;
+                touch = FindTouch(ref cd, walk);
+                slotTouches[i] = touch;
+                slotKeys[i] = cd.Key;
+                slotPairKeys[i] = touch?.Key ?? 0;
+                if (touch is null) continue;
             }
-            if (!next.TryAdd(key, (a, b))) continue;
-
-            // Orient the pair so that A is Jitter's first body; its normals point from the first body to the second.
-            var bodyA = BodyOf(a);
-            if (bodyA is null || BodyOf(b) is null) continue;
-            if (cd.Body1 != bodyA.Handle) (a, b) = (b, a);
-            ref var data1 = ref cd.Body1.Data;
-            ref var data2 = ref cd.Body2.Data;
-            int start = _rawContacts.Count;
-            AddRawContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, ref data1, ref data2);
-            AddRawContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, ref data1, ref data2);
-            AddRawContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, ref data1, ref data2);
-            AddRawContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, ref data1, ref data2);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, null, 0f)
-            {
-                BodyObjectA = a.Owner?.GameObject,
-                BodyObjectB = b.Owner?.GameObject,
-                ContactStart = start,
-                ContactCount = _rawContacts.Count - start,
-                RelativeVelocity = (Vector3)data2.Velocity - (Vector3)data1.Velocity,
-            });
+            if (touch.SeenWalk == walk) continue;
+            touch.SeenWalk = walk;
+            next.Add(touch);
         }
-        foreach (var (_, pair) in _touching)
+        var last = _touchOrder;
+        for (int i = 0; i < last.Count; i++)
         {
-            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, pair.A, pair.B, null, 0f)
+            var touch = last[i];
+            if (touch.SeenWalk == walk) continue;
+            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionExit, touch.A, touch.B, null, 0f)
             {
-                BodyObjectA = pair.A.Owner?.GameObject,
-                BodyObjectB = pair.B.Owner?.GameObject,
+                BodyObjectA = touch.A.Owner?.GameObject,
+                BodyObjectB = touch.B.Owner?.GameObject,
             });
+            _touches.Remove(touch.Key);
+            touch.Key = 0;
+            touch.A = touch.B = null!;
+            _touchPool.Push(touch);
         }
-        _touchingNext = _touching;
-        _touching = next;
+        _touchOrderNext = last;
+        _touchOrder = next;
+    }
+
+    /// <summary>
+    /// The pair of a contact the walk did not know at its place: one already touching, or a new one, reported as
+    /// entered (it is marked seen by this walk). Null when a shape is not one of ours.
+    /// </summary>
+    private ContactTouch? FindTouch(ref ContactData cd, int walk)
+    {
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) return null;
+        long key = PairKey(a, b);
+        if (_touches.TryGetValue(key, out var known)) return known;
+
+        var touch = _touchPool.Count > 0 ? _touchPool.Pop() : new ContactTouch();
+        touch.Key = key;
+        touch.A = a;
+        touch.B = b;
+        touch.SeenWalk = walk;
+        _touches.Add(key, touch);
+        _touchOrderNext.Add(touch);
+
+        // Orient the pair so that A is Jitter's first body; its normals point from the first body to the second.
+        var bodyA = BodyOf(a);
+        if (bodyA is null || BodyOf(b) is null) return touch;
+        if (cd.Body1 != bodyA.Handle) (a, b) = (b, a);
+        ref var data1 = ref cd.Body1.Data;
+        ref var data2 = ref cd.Body2.Data;
+        int start = _rawContacts.Count;
+        AddRawContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, ref data1, ref data2);
+        AddRawContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, ref data1, ref data2);
+        AddRawContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, ref data1, ref data2);
+        AddRawContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, ref data1, ref data2);
+        _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, a, b, null, 0f)
+        {
+            BodyObjectA = a.Owner?.GameObject,
+            BodyObjectB = b.Owner?.GameObject,
+            ContactStart = start,
+            ContactCount = _rawContacts.Count - start,
+            RelativeVelocity = (Vector3)data2.Velocity - (Vector3)data1.Velocity,
+        });
+        return touch;
     }
 
     private void AddRawContact(ref ContactData.Contact c, uint used, ref RigidBodyData body1, ref RigidBodyData body2)
@@ -110,10 +181,11 @@ public sealed partial class PhysicsWorld
         var next = _overlappingNext;
         next.Clear();
         var tree = _world.DynamicTree;
-        for (int i = 0; i < _colliders.Count; i++)
+        var triggers = _triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var c = _colliders[i];
-            if (!c.isTrigger || c.Shape is not { } shape) continue;
+            var c = triggers[i];
+            if (c.World != this || !c.isTrigger || c.Shape is not { } shape) continue;
             var box = shape.WorldBoundingBox;
             _proxyHits.Clear();
             tree.Query(_proxyHits, box);

@@ -25,11 +25,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _staticColliders = [];
     private readonly List<Joint> _joints = [];
+    private Joint[] _breakable = new Joint[16];
+    private int _breakableCount;
+    private bool _breakableStale;
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly Dictionary<(ulong, ulong), int> _ignoredPairs = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly List<Jitter2.Collision.Shapes.RigidBodyShape> _scratchShapes = [];
     private bool _structureDirty;
+    // Bodies to prepare before the next step besides those prepared always, and a scratch list for the pass.
+    private readonly List<Rigidbody> _listed = new(64);
+    private readonly List<Rigidbody> _alwaysPrepared = new(64);
+    private readonly List<Rigidbody> _prepare = new(64);
+    private bool _motionStale = true;
+    private bool _writingBack;
+    private bool _orderStale = true;
+    private int _layerChanges = -1;
+    private bool _colliderFlagsStale = true;
+    // The trigger colliders, in the order of _colliders; made again with the flags.
+    private readonly List<Collider> _triggers = new(16);
     private int _depthHierarchyVersion = -1;
     private int _depthBodyCount;
     private bool _depthsStale = true;
@@ -154,8 +168,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
         Flush();
 
-        float teleport = KinematicTeleportDistance;
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PreStep(dt, teleport);
+        PrepareBodies(dt);
         SyncStaticColliders();
         WakeOnLayerChange();
         timings.Lap(PhysicsPhase.Prepare);
@@ -181,6 +194,83 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         Dispatch();
         timings.Lap(PhysicsPhase.Callbacks);
         timings.EndStep();
+    }
+
+    /// <summary>
+    /// Hands kinematic bodies their transforms, and bodies moved from outside or pushed by a force theirs. Only
+    /// those are looked at: a dynamic body whose transform nothing changed (its watcher was not told) and that
+    /// has no force pending has nothing to hand over. They go in the world's order, as a pass over all would.
+    /// </summary>
+    private void PrepareBodies(float dt)
+    {
+        if (_motionStale) ListAlwaysPrepared();
+        var prepare = _prepare;
+        prepare.Clear();
+        for (int i = 0; i < _alwaysPrepared.Count; i++) prepare.Add(_alwaysPrepared[i]);
+        for (int i = 0; i < _listed.Count; i++)
+        {
+            var b = _listed[i];
+            b.Listed = false;
+            if (b.World == this) prepare.Add(b);
+        }
+        _listed.Clear();
+        for (int i = 1; i < prepare.Count; i++)
+        {
+            var b = prepare[i];
+            int j = i - 1;
+            while (j >= 0 && prepare[j].WorldIndex > b.WorldIndex)
+            {
+                prepare[j + 1] = prepare[j];
+                j--;
+            }
+            prepare[j + 1] = b;
+        }
+        float teleport = KinematicTeleportDistance;
+        Rigidbody? previous = null;
+        for (int i = 0; i < prepare.Count; i++)
+        {
+            var b = prepare[i];
+            if (b == previous) continue;
+            previous = b;
+            b.PreStep(dt, teleport);
+        }
+        prepare.Clear();
+    }
+
+    /// <summary>Bodies prepared before every step: kinematic ones (they follow their transforms) and unwatched ones.</summary>
+    private void ListAlwaysPrepared()
+    {
+        _motionStale = false;
+        _alwaysPrepared.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || !b.Watched) _alwaysPrepared.Add(b);
+        }
+    }
+
+    /// <summary>A collider's trigger flag changed: the colliders are looked at before the next step.</summary>
+    internal void ColliderFlagsChanged() => _colliderFlagsStale = true;
+
+    /// <summary>A body turned kinematic or dynamic.</summary>
+    internal void MotionChanged() => _motionStale = true;
+
+    /// <summary>Puts <paramref name="b"/> in the list of bodies prepared before the next step.</summary>
+    internal void ListForStep(Rigidbody b)
+    {
+        if (b.Listed) return;
+        b.Listed = true;
+        _listed.Add(b);
+    }
+
+    /// <summary>
+    /// A body's transform went stale. Its own write-back and a parent's do not count (the write-back syncs what it
+    /// writes); kinematic bodies are prepared anyway.
+    /// </summary>
+    internal void PoseChanged(Rigidbody b)
+    {
+        if (_writingBack || b.IsKinematic) return;
+        ListForStep(b);
     }
 
     private void SyncStaticColliders()
@@ -211,12 +301,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             _matrixVersion = _settings.MatrixVersion;
             for (int i = 0; i < _bodies.Count; i++) DropContacts(_bodies[i].Body!);
+            _colliderFlagsStale = true;
         }
+        // Colliders are looked at only when one joined, or some trigger flag or object's layer changed.
+        int layerChanges = GameObject.LayerChanges;
+        bool layersMoved = layerChanges != _layerChanges;
+        if (!layersMoved && !_colliderFlagsStale) return;
+        _layerChanges = layerChanges;
+        _colliderFlagsStale = false;
+        _triggers.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             int layer = c.LayerIndex;
             bool trigger = c.isTrigger;
+            if (trigger) _triggers.Add(c);
+            // What the filter compares: nothing for a trigger, else the layer's row of the matrix and its own bit.
+            c.FilterMask = trigger ? 0u : _settings.CollisionMask(layer);
+            c.FilterBit = trigger ? 0u : 1u << layer;
             if (layer == c.SyncedLayer && trigger == c.SyncedTrigger) continue;
             bool first = c.SyncedLayer < 0;
             c.SyncedLayer = layer;
@@ -253,8 +355,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
                 for (var t = bodies[i].Transform.Parent; t is not null; t = t.Parent) depth++;
                 bodies[i].Depth = depth;
             }
+            _orderStale = true;
         }
-        // Parents first, so that writing a parent never moves a child already written. Nearly always sorted.
+        // Parents first, so that writing a parent never moves a child already written. The order holds until depths
+        // are worked out again or a body joins or leaves.
+        if (_orderStale) SortByDepth(bodies);
+        _writingBack = true;
+        try
+        {
+            for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        }
+        finally { _writingBack = false; }
+    }
+
+    private void SortByDepth(List<Rigidbody> bodies)
+    {
+        _orderStale = false;
+        // The bodies prepared every step are listed in this order too.
+        _motionStale = true;
         for (int i = 1; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -268,7 +386,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             bodies[j + 1] = b;
             b.WorldIndex = j + 1;
         }
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
     }
 
     // ---- registration -----------------------------------------------------------------------------------
@@ -281,6 +398,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _bodies.Add(b);
         _depthsStale = true;
         b.Configure(_reserve.Prepare(_world.CreateRigidBody(), _bodies.Count));
+        var watched = b.CachedTransform!;
+        b.Watched = watched.Watcher is null;
+        if (b.Watched) watched.Watcher = b;
+        _motionStale = true;
         b.ShapesDirty = true;
         _structureDirty = true;
         // Colliders below that belonged to a body further up, or were static, now move with this one.
@@ -302,13 +423,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         for (int i = 0; i < b.Attached.Count; i++)
         {
             var c = b.Attached[i];
-            if (c.Shape is not null) _shapeOwners.Remove(c.Shape.ShapeId);
+            if (c.Shape is not null) ForgetShape(c.Shape.ShapeId);
             c.Shape = null;
             c.Owner = null;
             c.NeedsHome = true;
         }
         b.Attached.Clear();
         var jitterBody = b.Body!;
+        if (b.Watched && b.CachedTransform!.Watcher == b) b.CachedTransform.Watcher = null;
+        b.Watched = false;
+        _motionStale = true;
         b.Detach();
         _world.Remove(jitterBody);
         int index = b.WorldIndex;
@@ -328,6 +452,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.World = this;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
+        _colliderFlagsStale = true;
         c.NeedsHome = true;
         _structureDirty = true;
     }
@@ -344,6 +469,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         c.WorldIndex = -1;
         c.World = null;
         c.NeedsHome = false;
+        _colliderFlagsStale = true;
     }
 
     internal void MarkShapeDirty(Collider c)
@@ -378,7 +504,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             c.StaticIndex = -1;
             c.StaticBody = null;
         }
-        if (c.Shape is not null) _shapeOwners.Remove(c.Shape.ShapeId);
+        if (c.Shape is not null) ForgetShape(c.Shape.ShapeId);
         c.Shape = null;
     }
 
@@ -431,7 +557,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         b.ShapesDirty = false;
         var body = b.Body!;
         var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++) _shapeOwners.Remove(shapes[i].ShapeId);
+        for (int i = 0; i < shapes.Count; i++) ForgetShape(shapes[i].ShapeId);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var t = b.Transform;
@@ -491,6 +617,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         j.World = this;
         _joints.Add(j);
         _structureDirty = true;
+        _breakableStale = true;
     }
 
     internal void RemoveJoint(Joint j)
@@ -499,12 +626,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         UnbuildJoint(j);
         _joints.Remove(j);
         j.World = null;
+        _breakableStale = true;
     }
+
+    /// <summary>A joint's break force or torque changed: the list of joints that can break is made again.</summary>
+    internal void BreakLimitsChanged() => _breakableStale = true;
+
+    /// <summary>The force (or torque) that <paramref name="constraint"/>'s last impulse stands for.</summary>
+    internal float ForceOf(Jitter2.Dynamics.Constraints.BallSocket constraint) =>
+        ((Vector3)constraint.Impulse).Length() * (_world.SubstepCount / StepSeconds);
+
+    internal float ForceOf(Jitter2.Dynamics.Constraints.FixedAngle constraint) =>
+        ((Vector3)constraint.Impulse).Length() * (_world.SubstepCount / StepSeconds);
 
     internal void UnbuildJoint(Joint j)
     {
         _structureDirty = true;
         if (!j.IsBuilt) return;
+        j.LastForce = j.CurrentForce;
+        j.LastTorque = j.CurrentTorque;
         for (int i = 0; i < j.Constraints.Count; i++)
             if (j.Constraints[i].IsValid) _world.Remove(j.Constraints[i]);
         j.Constraints.Clear();
@@ -554,30 +694,50 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         own.Body!.SetActivationState(true);
     }
 
+    /// <summary>
+    /// Breaks the joints that carried more than their limits in this step. Only joints that can break are looked at
+    /// (most are ragdoll joints that never do), from a flat list kept in the order of <see cref="_joints"/>.
+    /// </summary>
     private void CheckJoints(float dt)
     {
+        if (_breakableStale) ListBreakable();
         float perSecond = _world.SubstepCount / dt;
-        for (int i = _joints.Count - 1; i >= 0; i--)
+        var breakable = _breakable;
+        for (int i = _breakableCount - 1; i >= 0; i--)
         {
-            if (i >= _joints.Count) continue;
-            var j = _joints[i];
-            if (j.Socket is null) continue;
+            var j = breakable[i];
+            if (j.Socket is null || j.World != this) continue;
             var own = j.BuiltBody!.Body!;
             var other = j.BuiltConnected?.Body;
             // Impulses of sleeping bodies are stale.
             if (!own.IsActive && (other is null || !other.IsActive)) continue;
             float force = ((Vector3)j.Socket.Impulse).Length() * perSecond;
             float torque = j.AngularLock is Jitter2.Dynamics.Constraints.FixedAngle angle ? ((Vector3)angle.Impulse).Length() * perSecond : 0f;
-            j.CurrentForce = force;
-            j.CurrentTorque = torque;
             if (force <= j.BreakForce && torque <= j.BreakTorque) continue;
             UnbuildJoint(j);
+            j.LastForce = force;
+            j.LastTorque = torque;
             j.IsBroken = true;
-            _joints.RemoveAt(i);
+            _joints.Remove(j);
             j.World = null;
+            _breakableStale = true;
             _events.Add(new PhysicsEvent(PhysicsEventKind.JointBreak, null, null, j, force));
             GameObject.Destroy(j);
         }
+    }
+
+    private void ListBreakable()
+    {
+        _breakableStale = false;
+        _breakableCount = 0;
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var j = _joints[i];
+            if (!j.CanBreak) continue;
+            if (_breakableCount == _breakable.Length) Array.Resize(ref _breakable, Math.Max(16, _breakable.Length * 2));
+            _breakable[_breakableCount++] = j;
+        }
+        Array.Clear(_breakable, _breakableCount, _breakable.Length - _breakableCount);
     }
 
     private static (ulong, ulong) PairKey(Rigidbody a, Rigidbody b)
@@ -622,20 +782,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var ra = sa.Collider.Owner;
-        var rb = sb.Collider.Owner;
+        if (IColliderShape.Of(proxyA) is not { } a || IColliderShape.Of(proxyB) is not { } b) return true;
+        var ra = a.Owner;
+        var rb = b.Owner;
         return ra is null || rb is null || ra.Group == 0 || ra.Group != rb.Group;
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Collider;
-        var b = sb.Collider;
-        // Triggers never touch anything; their overlaps are found after the step.
-        if (a.isTrigger || b.isTrigger) return false;
-        if (!_settings.LayersCollide(a.LayerIndex, b.LayerIndex)) return false;
+        if (IColliderShape.Of(proxyA) is not { } a || IColliderShape.Of(proxyB) is not { } b) return true;
+        // Layer and trigger flag as taken before this step (WakeOnLayerChange), so no object is read for them here.
+        // Triggers never touch anything (their masks are empty); their overlaps are found after the step.
+        if ((a.FilterMask & b.FilterBit) == 0) return false;
         var ra = a.Owner;
         var rb = b.Owner;
         if (ra is null || rb is null) return true;

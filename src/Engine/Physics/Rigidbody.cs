@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2.Unmanaged;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -11,7 +12,7 @@ namespace Engine.Physics;
 /// dynamic body is moved by the simulation, which writes its pose to the transform after every step; a kinematic
 /// body follows its transform (as animated limbs do) and pushes dynamic bodies out of its way.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPoseWatcher
 {
     private float _mass = 1f;
     private bool _isKinematic;
@@ -32,6 +33,14 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal JRigidBody? Body;
+    // This object's transform and Jitter's handle to the body's data, kept while in a world: the per-step passes
+    // read them for every body.
+    [NonSerialized] internal Transform? CachedTransform;
+    [NonSerialized] internal JHandle<RigidBodyData> DataHandle;
+    // In the world's list of bodies to prepare before the next step (moved from outside, or forces pending).
+    [NonSerialized] internal bool Listed;
+    // Whether the transform tells this body of its changes (false for a second body on one object).
+    [NonSerialized] internal bool Watched;
     [NonSerialized] internal readonly List<Collider> Attached = [];
     [NonSerialized] internal bool ShapesDirty;
     [NonSerialized] internal Vector3 SyncedPosition;
@@ -65,6 +74,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            World?.MotionChanged();
             if (Body is null) return;
             ReadBackVelocity();
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -247,8 +257,8 @@ public sealed class Rigidbody : Component
         if (!CanPush()) return;
         switch (mode)
         {
-            case ForceMode.Force: _force += force; break;
-            case ForceMode.Acceleration: _force += force * _mass; break;
+            case ForceMode.Force: _force += force; World!.ListForStep(this); break;
+            case ForceMode.Acceleration: _force += force * _mass; World!.ListForStep(this); break;
             case ForceMode.Impulse: Push(force); break;
             case ForceMode.VelocityChange: Push(force * _mass); break;
         }
@@ -264,6 +274,7 @@ public sealed class Rigidbody : Component
                 var f = mode == ForceMode.Force ? force : force * _mass;
                 _force += f;
                 _torque += Vector3.Cross(worldPoint - Position, f);
+                World!.ListForStep(this);
                 break;
             case ForceMode.Impulse: PushAt(force, worldPoint); break;
             case ForceMode.VelocityChange: PushAt(force * _mass, worldPoint); break;
@@ -279,8 +290,8 @@ public sealed class Rigidbody : Component
         if (!CanPush()) return;
         switch (mode)
         {
-            case ForceMode.Force: _torque += torque; break;
-            case ForceMode.Acceleration: _angularAcceleration += torque; break;
+            case ForceMode.Force: _torque += torque; World!.ListForStep(this); break;
+            case ForceMode.Acceleration: _angularAcceleration += torque; World!.ListForStep(this); break;
             case ForceMode.Impulse: Body!.AngularVelocity += WorldInverseInertia(torque); Body.SetActivationState(true); break;
             case ForceMode.VelocityChange: Body!.AngularVelocity += torque; Body.SetActivationState(true); break;
         }
@@ -342,8 +353,10 @@ public sealed class Rigidbody : Component
     internal void Configure(JRigidBody body)
     {
         Body = body;
+        DataHandle = body.Handle;
         body.Tag = this;
         var t = Transform;
+        CachedTransform = t;
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         SyncedVersion = t.Version;
@@ -367,6 +380,7 @@ public sealed class Rigidbody : Component
     {
         ReadBackVelocity();
         Body = null;
+        DataHandle = default;
         _force = _torque = _angularAcceleration = Vector3.Zero;
     }
 
@@ -407,7 +421,7 @@ public sealed class Rigidbody : Component
     internal void PreStep(float dt, float teleportDistance)
     {
         var body = Body!;
-        var t = Transform;
+        var t = CachedTransform!;
         if (_isKinematic)
         {
             var position = t.Position;
@@ -491,10 +505,16 @@ public sealed class Rigidbody : Component
     /// <summary>After a step: write the simulated pose to the transform (parents are written before children).</summary>
     internal void PostStep()
     {
-        if (_isKinematic || Sweeping) return;
-        var body = Body!;
-        var t = Transform;
-        if (!body.IsActive)
+        if (_isKinematic) return;
+        var t = CachedTransform!;
+        if (Sweeping)
+        {
+            // Not written: a parent's write that moved it must still be seen before the next step.
+            if (t.Version != SyncedVersion) World!.ListForStep(this);
+            return;
+        }
+        ref var data = ref DataHandle.Data;
+        if (!data.IsActive)
         {
             // Asleep and not moved by a parent body: nothing to write.
             if (t.Version == SyncedVersion) return;
@@ -504,29 +524,11 @@ public sealed class Rigidbody : Component
                 return;
             }
         }
-        WritePose(t, body.Position, body.Orientation);
-        SyncedPosition = t.Position;
-        SyncedRotation = t.Rotation;
+        t.SetSimulatedPose(data.Position, data.Orientation, out SyncedPosition, out SyncedRotation);
         SyncedVersion = t.Version;
     }
 
-    private static void WritePose(Transform t, Vector3 position, Quaternion rotation)
-    {
-        var parent = t.Parent;
-        if (parent is null)
-        {
-            t.SetLocalPositionAndRotation(position, rotation);
-            return;
-        }
-        if (parent.LossyScale != Vector3.One)
-        {
-            t.SetPositionAndRotation(position, rotation);
-            return;
-        }
-        // Unscaled parents (bones, props): rotate into the parent's frame without inverting its matrix.
-        var inverse = Quaternion.Conjugate(parent.Rotation);
-        t.SetLocalPositionAndRotation(Vector3.Transform(position - parent.Position, inverse), inverse * rotation);
-    }
+    void IPoseWatcher.PoseChanged() => World?.PoseChanged(this);
 
     internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
     {

@@ -117,4 +117,51 @@ public class TransformTests
         Assert.Null(root.GetComponentInChildren<Routines.Owner>());
         Assert.Same(marker, root.GetComponentInChildren<Routines.Owner>(includeInactive: true));
     }
+    public static TheoryData<string> Parents => ["none", "turned", "scaled"];
+
+    /// <summary>
+    /// The physics writes simulated poses through a shortcut; a transform written that way must read exactly as one
+    /// given the same local pose through the public setters, and must carry its children along.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void A_simulated_pose_reads_back_exactly_as_the_same_pose_set_by_hand(string parentKind)
+    {
+        using var host = new HeadlessHost();
+        Transform Chain(string name)
+        {
+            var root = new GameObject(name + " root").Transform;
+            root.LocalPosition = new Vector3(1.3f, -0.7f, 2.9f);
+            root.LocalRotation = Euler.ToQuaternion(17f, 63f, -8f);
+            if (parentKind == "scaled") root.LocalScale = new Vector3(1.5f, 0.8f, 1.2f);
+            var bone = new GameObject(name).Transform;
+            if (parentKind != "none") bone.SetParent(root, worldPositionStays: false);
+            var child = new GameObject(name + " child").Transform;
+            child.SetParent(bone, worldPositionStays: false);
+            child.LocalPosition = new Vector3(0f, 0.4f, 0.1f);
+            _ = child.Position;
+            return bone;
+        }
+        var written = Chain("written");
+        var byHand = Chain("by hand");
+        var position = new Vector3(0.31f, 1.87f, -4.02f);
+        var rotation = Quaternion.Normalize(new Quaternion(0.12f, -0.41f, 0.33f, 0.84f));
+        uint childVersion = written.GetChild(0).Version;
+
+        written.SetSimulatedPose(position, rotation, out var readPosition, out var readRotation);
+        if (byHand.Parent is { } parent && parent.LossyScale == Vector3.One)
+        {
+            var inverse = Quaternion.Conjugate(parent.Rotation);
+            byHand.SetLocalPositionAndRotation(Vector3.Transform(position - parent.Position, inverse), inverse * rotation);
+        }
+        else byHand.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(byHand.LocalPosition, written.LocalPosition);
+        Assert.Equal(byHand.LocalRotation, written.LocalRotation);
+        Assert.Equal(byHand.LocalToWorldMatrix, written.LocalToWorldMatrix);
+        Assert.Equal((byHand.Position, byHand.Rotation), (readPosition, readRotation));
+        Assert.Equal(byHand.Rotation, written.Rotation);
+        Assert.NotEqual(childVersion, written.GetChild(0).Version);
+        Assert.Equal(byHand.GetChild(0).Position, written.GetChild(0).Position);
+    }
 }

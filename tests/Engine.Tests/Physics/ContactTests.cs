@@ -94,9 +94,11 @@ public sealed class ContactTests
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
 
         Assert.True(box.IsSleeping);
+        var log = box.GameObject.AddComponent<PhysicsRecorder>();
         floor.GetComponent<BoxCollider>()!.isTrigger = true;
         scene.Step(60);
         Assert.True(box.Transform.Position.Y < -1f);
+        Assert.Equal(["exit Floor", "trigger enter Floor", "trigger exit Floor"], log.Log);
     }
 
     [Theory]
@@ -173,6 +175,33 @@ public sealed class ContactTests
 
         Assert.Equal(["enter Floor"], log.Log);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void When_one_of_several_resting_boxes_is_lifted_only_its_contact_ends_and_it_begins_again_when_it_lands()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var boxes = new List<Rigidbody>();
+        var logs = new List<PhysicsRecorder>();
+        for (int i = 0; i < 5; i++)
+        {
+            boxes.Add(scene.Box(new Vector3(i * 2f - 4f, 0.5f, 0f), name: "Box" + i));
+            logs.Add(boxes[i].GameObject.AddComponent<PhysicsRecorder>());
+        }
+        scene.Step(30);
+        Assert.All(logs, log => Assert.Equal(["enter Floor"], log.Log));
+
+        // Its contact leaves Jitter's table, and others move into its place there.
+        boxes[1].Transform.Position = new Vector3(-2f, 3f, 0f);
+        boxes[1].WakeUp();
+        scene.Step(10);
+        Assert.Equal(["enter Floor", "exit Floor"], logs[1].Log);
+        scene.Step(80);
+
+        Assert.Equal(["enter Floor", "exit Floor", "enter Floor"], logs[1].Log);
+        for (int i = 0; i < logs.Count; i++)
+            if (i != 1) Assert.Equal(["enter Floor"], logs[i].Log);
     }
 
     [Theory]

@@ -48,6 +48,25 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void A_break_force_lowered_at_run_time_breaks_a_joint_that_already_carries_more()
+    {
+        using var scene = new PhysicsScene();
+        var (load, joint, log) = Hanging(scene, mass: 10f, breakForce: float.PositiveInfinity);
+        scene.Step(20);
+        Assert.False(joint.IsBroken);
+        Assert.Equal(98.1f, joint.CurrentForce, 5f);
+
+        joint.BreakForce = 50f;
+        scene.Step();
+
+        Assert.True(joint.IsBroken);
+        Assert.Single(log.BreakForces);
+        Assert.Equal(log.BreakForces[0], joint.CurrentForce);
+        scene.Step(30);
+        Assert.True(load.Transform.Position.Y < 2.5f, "the load falls once the joint broke");
+    }
+
+    [Fact]
     public void Pieces_held_by_a_joint_do_not_collide_with_each_other_until_it_is_removed()
     {
         using var scene = new PhysicsScene();

@@ -43,6 +43,36 @@ public sealed class RestingBodyTests
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
     }
 
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void An_awake_body_moved_from_outside_goes_where_it_was_put_and_keeps_falling_from_there(string move)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var holder = new GameObject(scene.Context, "Holder");
+        var lift = new GameObject(scene.Context, "Lift");
+        lift.Transform.Position = new Vector3(5f, 6f, 0f);
+        var box = scene.Box(new Vector3(0f, 10f, 0f));
+        box.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        scene.Step(10);
+        Assert.False(box.IsSleeping);
+        float speed = box.Velocity.Y;
+
+        switch (move)
+        {
+            case "own transform": box.Transform.Position = new Vector3(5f, 16f, 0f); break;
+            case "parent transform": holder.Transform.Position = new Vector3(5f, 6f, 0f); break;
+            default: holder.Transform.SetParent(lift.Transform, worldPositionStays: false); break;
+        }
+        var put = box.Transform.Position;
+        scene.Step();
+
+        Assert.Equal(5f, box.Position.X, 1e-3f);
+        Assert.True(box.Position.Y < put.Y && box.Position.Y > put.Y - 0.2f, $"one step of falling from {put.Y} (y = {box.Position.Y})");
+        Assert.True(box.Velocity.Y < speed, "the fall goes on at the speed it had");
+        Assert.Equal(box.Position, box.Transform.Position);
+    }
+
     [Fact]
     public void A_static_platform_moved_at_run_time_takes_its_sleeping_load_with_it()
     {
