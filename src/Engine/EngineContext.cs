@@ -31,6 +31,7 @@ public sealed class EngineContext : IDisposable
         Clock = new GameClock { FixedDeltaTime = Settings.FixedDeltaTime };
         Input = new InputState();
         Screen = new ScreenInfo();
+        Screen.Resized += _ => InterfaceLayoutVersion++;
         Log = options.Log ?? new GameLog();
         Random = new RandomSource(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
@@ -67,6 +68,15 @@ public sealed class EngineContext : IDisposable
 
     /// <summary>Counts re-parentings of transforms (an instantiation under a parent and a destruction among them), so that what depends on the hierarchy's shape can tell it is stale.</summary>
     public int HierarchyVersion { get; internal set; }
+
+    /// <summary>
+    /// Counts changes of what interface layouts are made from (a rectangle's field, the screen's size, a canvas's
+    /// scale), so that a rectangle laid out since the last one can be read without laying it out again.
+    /// </summary>
+    internal int InterfaceLayoutVersion;
+
+    /// <summary>Rectangles laid out so far (tests and benchmarks read it to see what a read costs).</summary>
+    internal long InterfaceLayoutsDone;
 
     /// <summary>The persistent data folder (store, logs, analytics log, crash log), or null when nothing is kept.</summary>
     public string? DataFolder { get; }

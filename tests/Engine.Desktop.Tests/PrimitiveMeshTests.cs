@@ -59,4 +59,30 @@ public sealed class PrimitiveMeshTests
         Assert.True(mesh.Version > version);
         Assert.All(mesh.Normals, normal => Assert.Equal(-Vector3.UnitZ, normal));
     }
+
+    [Fact]
+    public void A_mesh_without_texture_coordinates_keeps_none_and_its_arrays_go_back_in_as_they_are()
+    {
+        var vertices = new Vector3[300];
+        var triangles = new int[300];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = new Vector3(i % 3, i / 3 % 2, i);
+            triangles[i] = i;
+        }
+        var normals = new Vector3[vertices.Length];
+        var mesh = new Mesh { name = "Merged" };
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mesh.SetData(vertices, normals, null, triangles);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < vertices.Length * 8, "no zeroed coordinates were made");
+        Assert.Empty(mesh.Uv);
+
+        // What a copy of a mesh does: its own arrays, coordinates or none, are accepted again.
+        mesh.SetData(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Triangles);
+        Assert.Empty(mesh.Uv);
+        Assert.Throws<ArgumentException>(() => mesh.SetData(vertices, normals, new Vector2[2], triangles));
+        var textured = new Vector2[vertices.Length];
+        mesh.SetData(vertices, normals, textured, triangles);
+        Assert.Same(textured, mesh.Uv);
+    }
 }

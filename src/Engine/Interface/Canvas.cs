@@ -28,9 +28,18 @@ public sealed class Canvas : Behaviour
         if (GameObject.GetComponent<RectTransform>() is null) GameObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable() => InterfaceSystem.Of(Context).Register(this);
+    // A canvas that comes or goes may turn its rectangle into a root or back: what was laid out under it is stale.
+    protected internal override void OnEnable()
+    {
+        InterfaceSystem.Of(Context).Register(this);
+        Context.InterfaceLayoutVersion++;
+    }
 
-    protected internal override void OnDisable() => InterfaceSystem.Of(Context).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        InterfaceSystem.Of(Context).Unregister(this);
+        Context.InterfaceLayoutVersion++;
+    }
 
     /// <summary>Lays out every rectangle of this canvas.</summary>
     public void ForceUpdate() => RectTransform.RefreshTree();

@@ -63,6 +63,9 @@ public sealed class InterfaceSystem : IFrameSystem
 
     public InputField? FocusedField => _focused;
 
+    /// <summary>Rays cast into the interface so far (tests read it to see what a frame costs).</summary>
+    internal long RaycastsDone { get; private set; }
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal void Register(Canvas canvas) { if (!_canvases.Contains(canvas)) _canvases.Add(canvas); }
@@ -242,10 +245,13 @@ public sealed class InterfaceSystem : IFrameSystem
         if (_pressTarget is Selectable s) s.IsPressed = false;
     }
 
+    // Only a control looks different when hovered, and every control that can be hovered is registered while it is
+    // active: with none there, nothing can be hovered and the ray is not cast. One that appears is tested in the
+    // same frame, before its look is settled, so its hover starts on the frame it would have anyway.
     private void UpdateHover(Vector2 p)
     {
-        var hit = Raycast(p);
-        var now = hit is null ? null : FindUp<Selectable>(hit.GameObject);
+        Selectable? now = null;
+        if (_selectables.Count > 0 && Raycast(p) is { } hit) now = FindUp<Selectable>(hit.GameObject);
         if (now == _hovered) return;
         if (_hovered is not null) _hovered.IsHovered = false;
         _hovered = now;
@@ -294,6 +300,7 @@ public sealed class InterfaceSystem : IFrameSystem
     /// <summary>The top-most graphic under a screen point that takes raycasts, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
+        RaycastsDone++;
         var canvases = SortedCanvases();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {

@@ -33,19 +33,25 @@ public sealed class RectTransform : Component
     private InterfaceRect _settledParent;
     private int _settledHierarchy = -1;
 
+    // The versions the last layout of this rectangle was made at: while they hold and its transform was not moved,
+    // a read takes that layout as it is instead of laying the parents out again up to the canvas. A copy starts
+    // without one.
+    [NonSerialized] private int _layoutVersion = -1;
+    [NonSerialized] private int _layoutHierarchy = -1;
+
     /// <summary>The rectangle in its own local units, relative to the pivot (x, y = lower-left corner).</summary>
     public InterfaceRect Rect
     {
         get
         {
-            Refresh();
+            EnsureLaidOut();
             return new InterfaceRect(-pivot.X * _size.X, -pivot.Y * _size.Y, _size.X, _size.Y);
         }
     }
 
     public Vector2 AnchoredPosition
     {
-        get { Refresh(); return anchoredPosition; }
+        get { EnsureLaidOut(); return anchoredPosition; }
         set { if (anchoredPosition != value) MarkChanged(); anchoredPosition = value; Refresh(); }
     }
 
@@ -62,7 +68,7 @@ public sealed class RectTransform : Component
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
-        get { Refresh(); return anchoredPosition - sizeDelta * pivot; }
+        get { EnsureLaidOut(); return anchoredPosition - sizeDelta * pivot; }
         set
         {
             var change = value - OffsetMin;
@@ -76,7 +82,7 @@ public sealed class RectTransform : Component
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
-        get { Refresh(); return anchoredPosition + sizeDelta * (Vector2.One - pivot); }
+        get { EnsureLaidOut(); return anchoredPosition + sizeDelta * (Vector2.One - pivot); }
         set
         {
             var change = value - OffsetMax;
@@ -145,7 +151,8 @@ public sealed class RectTransform : Component
 
     /// <summary>
     /// Brings this rectangle up to date with its parent: adopts a move of the transform made since the last
-    /// layout, then writes the pivot's place from the anchors and the anchored position.
+    /// layout, then writes the pivot's place from the anchors and the anchored position. The parents are laid out
+    /// first only where something changed since their last layout.
     /// </summary>
     public void Refresh()
     {
@@ -156,6 +163,27 @@ public sealed class RectTransform : Component
             return;
         }
         LayOutWithin(ParentRect());
+    }
+
+    // Reads go through here: the layout this rectangle already has stands while nothing it is made from changed.
+    private void EnsureLaidOut()
+    {
+        if (!IsLaidOutAt(Context.InterfaceLayoutVersion)) Refresh();
+    }
+
+    private bool IsLaidOutAt(int version)
+    {
+        if (_layoutVersion != version || _layoutHierarchy != Context.HierarchyVersion) return false;
+        var local = Transform.LocalPosition;
+        return local.X == _writtenLocal.X && local.Y == _writtenLocal.Y;
+    }
+
+    private void Stamp()
+    {
+        var context = Context;
+        _layoutVersion = context.InterfaceLayoutVersion;
+        _layoutHierarchy = context.HierarchyVersion;
+        context.InterfaceLayoutsDone++;
     }
 
     private void LayOutWithin(InterfaceRect parent)
@@ -176,16 +204,24 @@ public sealed class RectTransform : Component
         _writtenLocal = wanted;
         _writtenAnchored = anchoredPosition;
         _laidOut = true;
+        Stamp();
     }
 
     // A new rectangle is news to the hidden subtree it joins, like a changed field.
     internal override void OnAttached() => MarkChanged();
 
-    // A field of this rectangle changed: it and every rectangle above it lose their claim to being settled.
+    // A field of this rectangle changed: it and every rectangle above it lose their claim to being settled, and
+    // every layout made so far is out of date for reading, except those above it: a rectangle's own layout never
+    // depends on the rectangles below it.
     private void MarkChanged()
     {
         for (var rect = this; rect is not null && !rect._changedBelow; rect = rect.ParentRectTransform)
             rect._changedBelow = true;
+        var context = Context;
+        int before = context.InterfaceLayoutVersion;
+        int after = ++context.InterfaceLayoutVersion;
+        for (var rect = ParentRectTransform; rect is not null && rect.IsLaidOutAt(before); rect = rect.ParentRectTransform)
+            rect._layoutVersion = after;
     }
 
     internal void SetRootLayout(Vector2 size, Vector3 worldPosition, float scale)
@@ -194,12 +230,17 @@ public sealed class RectTransform : Component
         pivot = new Vector2(0.5f, 0.5f);
         sizeDelta = size;
         anchoredPosition = Vector2.Zero;
+        // A canvas of another size (a resize, a scaler's setting) makes every layout below it out of date.
+        if (!_laidOut || _size != size) Context.InterfaceLayoutVersion++;
         _size = size;
         if (Transform.Position != worldPosition) Transform.Position = worldPosition;
         var s = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != s) Transform.LocalScale = s;
         if (Transform.LocalRotation != Quaternion.Identity) Transform.LocalRotation = Quaternion.Identity;
         _laidOut = true;
+        var local = Transform.LocalPosition;
+        _writtenLocal = new Vector2(local.X, local.Y);
+        Stamp();
     }
 
     /// <summary>Lays out this rectangle and every rectangle below it, parents first.</summary>

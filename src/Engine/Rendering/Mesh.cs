@@ -20,7 +20,7 @@ public sealed class Mesh
 
     public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? []; Version++; } }
     public Vector3[] Normals { get => _normals; set { _normals = value ?? []; Version++; } }
-    /// <summary>Texture coordinates, (0, 0) at the image's bottom left.</summary>
+    /// <summary>Texture coordinates, (0, 0) at the image's bottom left; empty for a mesh without them (an untextured surface samples the image's corner).</summary>
     public Vector2[] Uv { get => _uv; set { _uv = value ?? []; Version++; } }
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Triangles { get => _triangles; set { _triangles = value ?? []; Version++; } }
@@ -28,20 +28,24 @@ public sealed class Mesh
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;
 
-    /// <summary>Sets everything at once and checks it: one normal and one coordinate per vertex, indices in range.</summary>
+    /// <summary>
+    /// Sets everything at once and checks it: one normal and one coordinate per vertex, indices in range. Without
+    /// normals they are worked out from the triangles; without coordinates (null or empty) the mesh keeps none.
+    /// </summary>
     public void SetData(Vector3[] vertices, Vector3[]? normals, Vector2[]? uv, int[] triangles)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
         if (triangles.Length % 3 != 0) throw new ArgumentException($"Mesh '{name}': {triangles.Length} indices is not a whole number of triangles.", nameof(triangles));
         if (normals is not null && normals.Length != vertices.Length) throw new ArgumentException($"Mesh '{name}': {normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
-        if (uv is not null && uv.Length != vertices.Length) throw new ArgumentException($"Mesh '{name}': {uv.Length} texture coordinates for {vertices.Length} vertices.", nameof(uv));
+        if (uv is { Length: > 0 } && uv.Length != vertices.Length) throw new ArgumentException($"Mesh '{name}': {uv.Length} texture coordinates for {vertices.Length} vertices.", nameof(uv));
         for (int i = 0; i < triangles.Length; i++)
             if ((uint)triangles[i] >= (uint)vertices.Length)
                 throw new ArgumentException($"Mesh '{name}': index {triangles[i]} at {i} is outside the {vertices.Length} vertices.", nameof(triangles));
         _vertices = vertices;
         _triangles = triangles;
-        _uv = uv ?? new Vector2[vertices.Length];
+        // Untextured meshes (merged scenery, most of a level) would carry a zeroed array as large as their vertices.
+        _uv = uv ?? [];
         if (normals is null)
         {
             _normals = new Vector3[vertices.Length];

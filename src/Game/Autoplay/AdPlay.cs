@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Interface;
+using Kestrum.Core;
 using TavlioSDK;
 using TavlioSDK.Outside;
 
@@ -19,6 +20,10 @@ public sealed class AdPlay
     private int _wonFrames;
     private bool _claimed;
     private int _holdFrames;
+    private readonly LevelLookup<MultiplyScrapReward> _offer = new();
+    private MultiplyScrapReward? _claimOwner;
+    private GameObject? _claim;
+    private int _claimHierarchy;
 
     // The simulated mediation's full-screen panel while it shows an ad. Asked every frame, so it is reached through
     // the simulated SDK rather than by searching the scenes.
@@ -53,8 +58,8 @@ public sealed class AdPlay
             return true;
         }
         if (phase != AutoplayPhase.Offer || _claimed) return phase == AutoplayPhase.Offer;
-        var offer = GameObject.FindFirstObjectByType<MultiplyScrapReward>();
-        var claim = offer?.GameObject.Transform.Find("Claim Button")?.GameObject;
+        var offer = Offer();
+        var claim = ClaimButton(offer);
         if (offer is null || claim is null || !claim.ActiveInHierarchy || !offer.IsNeedleRunning) return true;
         _wonFrames++;
         if (offer.claimText?.text.EndsWith("×3", StringComparison.Ordinal) != true && _wonFrames < ClaimPatienceFrames)
@@ -69,6 +74,22 @@ public sealed class AdPlay
             _holdFrames = 20;
         }
         return true;
+    }
+
+    // The win panel's multiplier, listed once per panel and hierarchy change rather than searched for every frame.
+    private MultiplyScrapReward? Offer() =>
+        GameManager.TryGetInstance(out var game) && game.winScreen is { } panel && panel.IsAlive() ? _offer.Find(panel) : null;
+
+    private GameObject? ClaimButton(MultiplyScrapReward? offer)
+    {
+        int hierarchy = EngineContext.Current.HierarchyVersion;
+        if (!ReferenceEquals(offer, _claimOwner) || hierarchy != _claimHierarchy)
+        {
+            _claimOwner = offer;
+            _claimHierarchy = hierarchy;
+            _claim = offer?.GameObject.Transform.Find("Claim Button")?.GameObject;
+        }
+        return _claim;
     }
 
     // A press in one frame and the release in the next; true on the release.

@@ -11,6 +11,8 @@ using TavlioSDK;
 public sealed class GameAutoplayView : IAutoplayView
 {
     private int _level;
+    // The multiplier sits on the win panel: listed there once, not searched for in the scenes every frame.
+    private readonly LevelLookup<MultiplyScrapReward> _offer = new();
 
     public AutoplayPhase Phase
     {
@@ -26,7 +28,7 @@ public sealed class GameAutoplayView : IAutoplayView
                 case GameState.Playing:
                     return AutoplayPhase.Playing;
                 default:
-                    if (Shown(game.winScreen)) return OfferOpen() ? AutoplayPhase.Offer : AutoplayPhase.Won;
+                    if (Shown(game.winScreen)) return OfferOpen(game.winScreen!) ? AutoplayPhase.Offer : AutoplayPhase.Won;
                     if (Shown(game.loseScreen)) return AutoplayPhase.Lost;
                     return AutoplayPhase.Waiting;
             }
@@ -57,10 +59,10 @@ public sealed class GameAutoplayView : IAutoplayView
         : 0;
 
     // The multiplier's needle still runs, or a full-screen ad (and the reward it may pay) is not over yet.
-    private static bool OfferOpen()
+    private bool OfferOpen(GameObject winScreen)
     {
         if (TavlioAdvertising.IsVideoAdsShowing) return true;
-        var offer = GameObject.FindFirstObjectByType<MultiplyScrapReward>();
+        var offer = _offer.Find(winScreen);
         return offer is not null && offer.IsActiveAndEnabled && offer.IsNeedleRunning && !offer.rewardGranted;
     }
 

@@ -149,6 +149,78 @@ public class LayoutTests
         Assert.Equal(change == "leaf's transform moved" ? new Vector2(-30, -10) : new Vector2(-10, -10), leaf.AnchoredPosition);
     }
 
+    // Between layouts a read takes the rectangle as the last layout left it, unless something it is made from
+    // changed since: then the read sees the change at once, without waiting for the next frame.
+    [Theory]
+    [InlineData("nothing", 410f, 880f, 100f)]
+    [InlineData("parent resized", 360f, 830f, 100f)]
+    [InlineData("grandparent's anchors moved", 410f, 784f, 100f)]
+    [InlineData("screen resized", 470f, 920f, 100f)]
+    [InlineData("leaf moved under another parent", 80f, 240f, 100f)]
+    [InlineData("leaf's transform moved", 390f, 880f, 100f)]
+    [InlineData("leaf resized", 450f, 880f, 60f)]
+    public void A_read_between_layouts_sees_every_change_since_the_last_layout(string change, float x, float y, float width)
+    {
+        using var f = new InterfaceFixture(540, 960);
+        var root = f.Canvas.GameObject;
+        var outer = InterfaceFixture.Rect(root, "Outer", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-20, -20));
+        var middle = InterfaceFixture.Rect(outer.GameObject, "Middle", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-20, -20));
+        var other = InterfaceFixture.Box(root, "Other", new(-100, -200), new(40, 40));
+        var leaf = InterfaceFixture.Rect(middle.GameObject, "Leaf", Vector2.One, Vector2.One, Vector2.One, new(-10, -10), new(100, 50));
+        f.Host.Step();
+
+        switch (change)
+        {
+            case "parent resized": middle.SizeDelta = new Vector2(-120, -120); break;
+            case "grandparent's anchors moved": outer.AnchorMax = new Vector2(1f, 0.9f); break;
+            case "screen resized": f.Host.Context.Screen.SetSize(600, 1000); break;
+            case "leaf moved under another parent": leaf.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "leaf's transform moved": leaf.Transform.Position += new Vector3(-20, 0, 0); break;
+            case "leaf resized": leaf.SizeDelta = new Vector2(60, 50); break;
+        }
+
+        // The leaf on the screen, read before any further layout.
+        var seen = leaf.WorldRect;
+        Assert.Equal((x, y, width, 50f), (seen.X, seen.Y, seen.Width, seen.Height));
+        f.Host.Step();
+        Assert.Equal(seen, leaf.WorldRect);
+    }
+
+    [Fact]
+    public void Reads_in_a_frame_where_nothing_changed_lay_nothing_out()
+    {
+        using var f = new InterfaceFixture(540, 960);
+        var parent = f.Canvas.GameObject;
+        var chain = new List<RectTransform>();
+        for (int depth = 0; depth < 6; depth++)
+        {
+            var rect = InterfaceFixture.Rect(parent, "Level " + depth, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, new(-10, -10));
+            chain.Add(rect);
+            parent = rect.GameObject;
+        }
+        var leaf = chain[^1];
+        f.Host.Step();
+        var context = f.Host.Context;
+        long before = context.InterfaceLayoutsDone;
+
+        for (int i = 0; i < 10; i++)
+        {
+            _ = leaf.WorldRect;
+            _ = leaf.Rect;
+            _ = leaf.AnchoredPosition;
+            _ = chain[2].OffsetMin;
+            Assert.True(RectTransformUtility.RectangleContainsScreenPoint(leaf, new Vector2(270, 480)));
+        }
+        Assert.Equal(before, context.InterfaceLayoutsDone);
+
+        // A change lays out again only what it touches: the rectangle and, at the next read, those below it.
+        chain[3].SizeDelta = new Vector2(-30, -30);
+        _ = leaf.WorldRect;
+        _ = leaf.WorldRect;
+        Assert.Equal(before + 3, context.InterfaceLayoutsDone);
+        Assert.Equal(new InterfaceRect(40, 40, 460, 880), leaf.WorldRect);
+    }
+
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
     {

@@ -154,6 +154,38 @@ public class PointerRoutingTests
         Assert.Equal(SelectionState.Normal, button.State);
     }
 
+    // With no control on the screen nothing can be hovered, so no ray is cast for the pointer; a control that
+    // appears, or comes back under a pointer that stays put, is hovered on the frame it shows.
+    [Fact]
+    public void Hover_starts_and_ends_on_the_same_frames_whether_or_not_controls_come_and_go()
+    {
+        using var f = new InterfaceFixture();
+        var button = f.NewButton(f.Canvas.GameObject, "B", Vector2.Zero, new(100, 100));
+        InterfaceFixture.Box(f.Canvas.GameObject, "Picture", new(0, 300), new(100, 100)).GameObject.AddComponent<Image>();
+        var seen = new List<SelectionState>();
+        void Frame(Vector2 at)
+        {
+            f.Host.TouchMove(at);
+            f.Host.Step();
+            seen.Add(button.State);
+        }
+
+        Frame(Centre + new Vector2(0, 300));     // over the picture: nothing to hover
+        Frame(Centre);                           // enters
+        Frame(Centre);
+        button.GameObject.SetActive(false);
+        long before = f.Ui.RaycastsDone;
+        Frame(Centre);
+        Frame(Centre + new Vector2(0, 300));
+        Assert.Equal(before, f.Ui.RaycastsDone); // no control, no ray
+        f.Host.TouchMove(Centre);
+        button.GameObject.SetActive(true);
+        Frame(Centre);                           // back under the pointer: hovered at once
+        Frame(Centre + new Vector2(200, 0));     // leaves
+        Assert.Equal([SelectionState.Normal, SelectionState.Highlighted, SelectionState.Highlighted,
+            SelectionState.Normal, SelectionState.Normal, SelectionState.Highlighted, SelectionState.Normal], seen);
+    }
+
     [Fact]
     public void A_press_outside_a_mask_does_not_reach_what_it_clips()
     {

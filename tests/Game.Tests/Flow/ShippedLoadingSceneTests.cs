@@ -68,6 +68,9 @@ public sealed class ShippedLoadingSceneTests : IDisposable
         Assert.Equal("Loading", scenes.ActiveScene.Name);
 
         _released = true;
+        // The modules after the held one (analytics, the ads' mediation with its start-up latency) take their own
+        // time; the loading screen's part begins when the SDK says it is ready.
+        Assert.True(_host.RunUntil(() => Tavlio.IsInitialized, 60 * 10), "the SDK never got ready");
         Assert.True(_host.RunUntil(() => scenes.ActiveScene.Name == "Game", 30));
         Assert.Equal(1f, fills[^1]);
         var lines = _log.Lines;

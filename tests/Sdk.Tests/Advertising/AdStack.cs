@@ -83,7 +83,13 @@ internal sealed class AdStack : IDisposable
         return (rewarded is null || rewarded.IsVideoAvailable) && (inter is null || inter.IsInterstitialAvailable);
     }
 
-    public void Dispose() => Host.Dispose();
+    // The loader is process-wide and no engine reset clears it: left behind, it would hand these test settings
+    // (analytics off) to whatever runs next in the process, a launch of the game included.
+    public void Dispose()
+    {
+        Host.Dispose();
+        SdkResources.Loader = null;
+    }
 }
 
 /// <summary>A player in front of the simulated ads: closes each after a set time, having watched it to the end or not.</summary>

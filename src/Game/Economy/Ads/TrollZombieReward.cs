@@ -7,7 +7,8 @@ using Kestrum.Core;
 /// <summary>
 /// The runaway-zombie offer at a rewarded stop: time slows and a panel offers to go on; a watched video has the hero
 /// throw the bat at the escaping zombie and the path continues; declining (shown after <see cref="offerTime"/> real
-/// seconds) or skipping ends the level as won. One offer per level.
+/// seconds) or skipping ends the level as won. One offer per level. While the panel shows, Esc is its decline
+/// (nothing until the decline button shows) rather than the settings menu beneath it.
 /// </summary>
 public class TrollZombieReward : AdReward, IRewardedStopOffer
 {
@@ -21,6 +22,8 @@ public class TrollZombieReward : AdReward, IRewardedStopOffer
     public Image? timeBar;
     [NonSerialized] public bool once;
     [NonSerialized] private Routine? offerRoutine;
+    [NonSerialized] private BackPanel? _escape;
+    [NonSerialized] private BackKey? _backKey;
 
     public override string RewardName => TrollZombie;
 
@@ -33,6 +36,7 @@ public class TrollZombieReward : AdReward, IRewardedStopOffer
         adPanel?.SetActive(true);
         noThanks?.SetActive(false);
         offerRoutine = StartCoroutine(CO_Offer());
+        OpenForKeys();
     }
 
     public void ShowTheAd()
@@ -70,6 +74,23 @@ public class TrollZombieReward : AdReward, IRewardedStopOffer
         Context.Clock.TimeScale = 1f;
         adPanel?.SetActive(false);
         once = true;
+        CloseForKeys();
+    }
+
+    protected override void OnDisable() => CloseForKeys();
+
+    // Found once an offer opens: the key handler belongs to the game scene, the offer to the level.
+    private void OpenForKeys()
+    {
+        _backKey ??= GameObject.FindFirstObjectByType<BackKey>();
+        if (_backKey is null || adPanel is null) return;
+        _escape ??= new BackPanel { panel = adPanel, backButton = noThanks?.GetComponent<Button>() };
+        _backKey.Open(_escape);
+    }
+
+    private void CloseForKeys()
+    {
+        if (_escape is not null && _backKey is { IsDestroyed: false }) _backKey.Close(_escape);
     }
 
     private IEnumerator CO_Offer()

@@ -75,6 +75,36 @@ public sealed class RunawayOfferTests
         Assert.Empty(chase.Game.Errors);
     }
 
+    // The offer is drawn over the game's own interface: Esc is its decline once that shows, and nothing before,
+    // never the settings menu beneath it.
+    [Fact]
+    public void Esc_on_the_offer_does_nothing_until_the_decline_shows_and_then_declines()
+    {
+        using var chase = new Chase();
+        chase.PlayToTheOffer();
+        var host = chase.Game.Host;
+        bool Settings() => chase.Game.Ui("Settings Menu").ActiveInHierarchy;
+        void Esc()
+        {
+            host.Context.Input.PressKey("Escape");
+            host.Step();
+        }
+
+        Esc();
+        Assert.Equal((true, false, false), (chase.Offer.Offering, chase.Offer.noThanks!.ActiveSelf, Settings()));
+        Assert.True(host.RunUntil(() => chase.Offer.noThanks.ActiveSelf, 60 * 5), "The decline never showed.");
+        Esc();
+        Assert.Equal((false, false, 1f), (chase.Offer.Offering, Settings(), chase.TimeScale));
+        Assert.Equal(GameState.End, GameManager.Instance!.GameState);
+
+        // With the offer gone, Esc is the win panel's again.
+        host.RunSeconds(3f);
+        Assert.True(chase.Game.Ui("Win Panel").ActiveInHierarchy);
+        Esc();
+        Assert.False(Settings());
+        Assert.Empty(chase.Game.Errors);
+    }
+
     [Fact]
     public void A_video_closed_early_wins_the_level_at_once_and_throws_nothing()
     {

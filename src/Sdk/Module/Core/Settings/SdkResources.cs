@@ -9,7 +9,11 @@ namespace TavlioSDK.Module.Core;
 /// </summary>
 public static class SdkResources
 {
-    /// <summary>Replaces the loader (tests); null restores the engine's resources.</summary>
+    /// <summary>
+    /// Replaces the loader (tests); null restores the engine's resources. It belongs to the process, not to an engine
+    /// context, and no reset of static state clears it (a test sets it before it launches the game): whoever sets
+    /// it sets it back.
+    /// </summary>
     public static Func<string, Type, object?>? Loader { get; set; }
 
     /// <summary>
