@@ -18,7 +18,7 @@ internal sealed class ClipBinding
     private static readonly ConcurrentDictionary<(Type, string), EventReceiver?> s_methods = new();
 
     /// <summary>A behaviour's method an event calls, with the type of its one parameter (null when it takes none).</summary>
-    private sealed record EventReceiver(MethodInfo Method, Type? Parameter);
+    private sealed record EventReceiver(OpenCall Call, Type? Parameter);
 
     private readonly Transform _root;
     private readonly Dictionary<AnimationClip, Transform?[]> _bones = [];
@@ -157,21 +157,22 @@ internal sealed class ClipBinding
             var receiver = _receivers[i];
             if (Resolve(receiver.GetType(), e.FunctionName) is not { } target) continue;
             received = true;
+            object? argument = null;
+            if (target.Parameter is { } parameter)
+            {
+                try { argument = Convert(e.Argument, parameter, clip, e); }
+                catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
+                {
+                    obj.Context.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' could not be called on {receiver}: {ex.Message}");
+                    continue;
+                }
+            }
             try
             {
-                object?[]? args = null;
-                if (target.Parameter is { } parameter)
-                {
-                    _oneArgument[0] = Convert(e.Argument, parameter, clip, e);
-                    args = _oneArgument;
-                }
-                target.Method.Invoke(receiver, args);
+                if (target.Parameter is null) target.Call.Invoke(receiver);
+                else target.Call.Invoke(receiver, argument, _oneArgument);
             }
-            catch (TargetInvocationException ex) { obj.Context.Log.Exception(ex.InnerException ?? ex, receiver, $"animation event {e.FunctionName}"); }
-            catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
-            {
-                obj.Context.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' could not be called on {receiver}: {ex.Message}");
-            }
+            catch (Exception ex) { obj.Context.Log.Exception(ex, receiver, $"animation event {e.FunctionName}"); }
         }
         if (!received)
             Report($"event:{clip.Name}:{e.FunctionName}", $"Animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'.");
@@ -203,7 +204,7 @@ internal sealed class ClipBinding
             {
                 if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
                 var parameters = m.GetParameters();
-                if (parameters.Length <= 1) return new EventReceiver(m, parameters.Length == 0 ? null : parameters[0].ParameterType);
+                if (parameters.Length <= 1) return new EventReceiver(OpenCall.For(m), parameters.Length == 0 ? null : parameters[0].ParameterType);
             }
         }
         return null;
