@@ -59,7 +59,20 @@ internal sealed class ClipBinding
     }
 
     /// <summary>Finds the bones (and faders) of <paramref name="clip"/> now, so that its first play allocates nothing.</summary>
-    internal void Prepare(AnimationClip clip) => FadersOf(clip, BonesOf(clip));
+    /// <summary>Finds the clip's bones and faders, and which of the object's behaviours receive its events.</summary>
+    internal void Prepare(AnimationClip clip)
+    {
+        FadersOf(clip, BonesOf(clip));
+        var events = clip.Events;
+        if (events.Length == 0) return;
+        var components = _root.GameObject.Components;
+        _receivers.EnsureCapacity(components.Count);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b) continue;
+            for (int e = 0; e < events.Length; e++) Resolve(b.GetType(), events[e].FunctionName);
+        }
+    }
 
     /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="time"/>, mixed in by <paramref name="weight"/> (1 = replace).</summary>
     internal void Sample(AnimationClip clip, float time, float weight)
