@@ -89,8 +89,9 @@ internal sealed class JitterReserve
     }
 
     /// <summary>
-    /// Bodies a joint now ties: their connection lists hold the joint's partners as well as what they touch (a
-    /// ragdoll's spine is tied to five bones), so they get room for both.
+    /// Bodies a joint now ties: their connection lists hold an entry for each of the joint's constraints as well as
+    /// one for each body they touch (a ragdoll's spine, with a joint to each neighbour, overflowed at its first
+    /// contacts), so they get room for both.
     /// </summary>
     public static void Joined(RigidBody a, RigidBody b)
     {
