@@ -61,6 +61,9 @@ public static class AllocationSurvey
             driverBefore(context);
             driverFrame = GC.GetAllocatedBytesForCurrentThread() - b;
         };
+        // Reused, so that listing the frames does not itself allocate in the frames it lists.
+        var phaseBuilder = new System.Text.StringBuilder(256);
+        var lineBuilder = new System.Text.StringBuilder(256);
         var sessionAfter = host.AfterFrame!;
         host.AfterFrame = context =>
         {
@@ -69,7 +72,7 @@ public static class AllocationSurvey
             long frame = now - last;
             last = now;
             bool build = frame > BuildBytes;
-            var phaseLine = listFrames ? new System.Text.StringBuilder() : null;
+            var phaseLine = listFrames ? phaseBuilder.Clear() : null;
             for (int i = 0; i < phases.Length; i++)
             {
                 long seen = physics.BytesAllocated(phases[i]);
@@ -77,13 +80,18 @@ public static class AllocationSurvey
                 if (seen != phaseSeen[i]) phaseLine?.Append(CultureInfo.InvariantCulture, $" {PhysicsTimings.PhaseNames[i]} {seen - phaseSeen[i]}");
                 phaseSeen[i] = seen;
             }
+            if (build && listFrames) { Console.WriteLine($"frame {host.FramesRun} build"); last = GC.GetAllocatedBytesForCurrentThread(); }
             if (build) { builds++; buildBytes += frame; lastBuild = host.FramesRun; return; }
             frames++;
             driverBytes += driverFrame;
-            if (driverFrame != 0 && listFrames) Console.WriteLine($"frame {host.FramesRun} driver {driverFrame}");
             bytes += frame;
+            if (driverFrame != 0 && listFrames)
+            {
+                Console.WriteLine($"frame {host.FramesRun} driver {driverFrame}");
+                last = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (frame == 0) { quiet++; return; }
-            var line = listFrames ? new System.Text.StringBuilder() : null;
+            var line = listFrames ? lineBuilder.Clear() : null;
             line?.Append(CultureInfo.InvariantCulture, $"frame {host.FramesRun} +{host.FramesRun - lastBuild} {frame} B:");
             for (int i = 0; i < stages.Length; i++)
             {

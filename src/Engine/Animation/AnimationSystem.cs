@@ -10,8 +10,8 @@ internal sealed class AnimationSystem : IFrameSystem
 {
     private readonly List<IAnimated> _animated = [];
     // Walked instead of the list, so an event that disables an animator does not make the walk skip another;
-    // rebuilt only when the list changed.
-    private IAnimated[] _walk = [];
+    // refilled in place only when the list changed (a kill or a panel toggles animators all through play).
+    private readonly List<IAnimated> _walk = [];
     private bool _changed;
 
     internal static AnimationSystem Of(EngineContext context) => context.GetService(static c =>
@@ -36,12 +36,13 @@ internal sealed class AnimationSystem : IFrameSystem
         float unscaled = context.Clock.UnscaledDeltaTime;
         if (_changed)
         {
-            _walk = [.. _animated];
+            _walk.Clear();
+            _walk.AddRange(_animated);
             _changed = false;
         }
         // Events may enable or disable animators: those added now start next frame, those removed stop now.
         var walk = _walk;
-        for (int i = 0; i < walk.Length; i++)
+        for (int i = 0; i < walk.Count; i++)
         {
             var a = walk[i];
             if (_changed && !_animated.Contains(a)) continue;

@@ -1,3 +1,7 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using Engine.Content;
 using Engine.Core;
 
 namespace Engine.Animation;
@@ -174,6 +178,45 @@ public sealed class Animator : Behaviour, IAnimated
         EnsureGraph();
     }
 
+    /// <summary>
+    /// Binds every clip the controller can play to this object's bones now, for a level being built, and the clips
+    /// the object's behaviours hold to put in its override slots (a hit, a weapon's attack): an object that waits
+    /// inactive until play reaches it would otherwise bind them on its first frame or its first hit, in play.
+    /// </summary>
+    public void BindClips()
+    {
+        if (EnsureGraph() is not { } g || controller is null) return;
+        _binding ??= Bind(g, controller);
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || b == this) continue;
+            foreach (var field in ClipFieldsOf(b.GetType()))
+                if (field.GetValue(b) is AnimationClip clip) _binding.Prepare(clip);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_clipFields = new();
+
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = ContentTrimming.RootedAssemblies)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
+    private static FieldInfo[] ClipFieldsOf(Type type) => s_clipFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var at = t; at is not null && at != typeof(Behaviour); at = at.BaseType)
+            foreach (var f in at.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.FieldType == typeof(AnimationClip)) fields.Add(f);
+        return [.. fields];
+    });
+
+    private ClipBinding Bind(AnimatorController g, RuntimeAnimatorController source)
+    {
+        var binding = new ClipBinding(Transform);
+        for (int slot = 0; slot < g.Slots.Count; slot++)
+            if (source.ClipAt(slot) is { } slotClip) binding.Prepare(slotClip);
+        return binding;
+    }
+
     protected internal override void OnEnable() => AnimationSystem.Of(Context).Add(this);
 
     protected internal override void OnDisable() => AnimationSystem.Of(Context).Remove(this);
@@ -213,13 +256,9 @@ public sealed class Animator : Behaviour, IAnimated
     {
         var g = EnsureGraph();
         if (g is null || controller is null) return;
-        if (_binding is null)
-        {
-            // Every clip the controller can play is bound on the first frame, not when a hit or a death first plays it.
-            _binding = new ClipBinding(Transform);
-            for (int slot = 0; slot < g.Slots.Count; slot++)
-                if (controller.ClipAt(slot) is { } slotClip) _binding.Prepare(slotClip);
-        }
+        // Every clip the controller can play is bound on the first frame at the latest, not when a hit or a death
+        // first plays it.
+        _binding ??= Bind(g, controller);
 
         // Transitions are looked at before time moves, so a trigger set this frame shows this frame.
         if (_next < 0) TryTransitions(g, g.AnyTransitions, fromAny: true);

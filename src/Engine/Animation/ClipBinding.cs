@@ -18,7 +18,7 @@ internal sealed class ClipBinding
     private static readonly ConcurrentDictionary<(Type, string), EventReceiver?> s_methods = new();
 
     /// <summary>A behaviour's method an event calls, with the type of its one parameter (null when it takes none).</summary>
-    private sealed record EventReceiver(MethodInfo Method, Type? Parameter);
+    private sealed record EventReceiver(OpenCall Call, Type? Parameter);
 
     private readonly Transform _root;
     private readonly Dictionary<AnimationClip, Transform?[]> _bones = [];
@@ -59,7 +59,20 @@ internal sealed class ClipBinding
     }
 
     /// <summary>Finds the bones (and faders) of <paramref name="clip"/> now, so that its first play allocates nothing.</summary>
-    internal void Prepare(AnimationClip clip) => FadersOf(clip, BonesOf(clip));
+    /// <summary>Finds the clip's bones and faders, and which of the object's behaviours receive its events.</summary>
+    internal void Prepare(AnimationClip clip)
+    {
+        FadersOf(clip, BonesOf(clip));
+        var events = clip.Events;
+        if (events.Length == 0) return;
+        var components = _root.GameObject.Components;
+        _receivers.EnsureCapacity(components.Count);
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b) continue;
+            for (int e = 0; e < events.Length; e++) Resolve(b.GetType(), events[e].FunctionName);
+        }
+    }
 
     /// <summary>Writes the pose of <paramref name="clip"/> at <paramref name="time"/>, mixed in by <paramref name="weight"/> (1 = replace).</summary>
     internal void Sample(AnimationClip clip, float time, float weight)
@@ -157,21 +170,22 @@ internal sealed class ClipBinding
             var receiver = _receivers[i];
             if (Resolve(receiver.GetType(), e.FunctionName) is not { } target) continue;
             received = true;
+            object? argument = null;
+            if (target.Parameter is { } parameter)
+            {
+                try { argument = Convert(e.Argument, parameter, clip, e); }
+                catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
+                {
+                    obj.Context.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' could not be called on {receiver}: {ex.Message}");
+                    continue;
+                }
+            }
             try
             {
-                object?[]? args = null;
-                if (target.Parameter is { } parameter)
-                {
-                    _oneArgument[0] = Convert(e.Argument, parameter, clip, e);
-                    args = _oneArgument;
-                }
-                target.Method.Invoke(receiver, args);
+                if (target.Parameter is null) target.Call.Invoke(receiver);
+                else target.Call.Invoke(receiver, argument, _oneArgument);
             }
-            catch (TargetInvocationException ex) { obj.Context.Log.Exception(ex.InnerException ?? ex, receiver, $"animation event {e.FunctionName}"); }
-            catch (Exception ex) when (ex is ArgumentException or FormatException or InvalidCastException or OverflowException)
-            {
-                obj.Context.Log.Error($"Animation event '{e.FunctionName}' of clip '{clip.Name}' could not be called on {receiver}: {ex.Message}");
-            }
+            catch (Exception ex) { obj.Context.Log.Exception(ex, receiver, $"animation event {e.FunctionName}"); }
         }
         if (!received)
             Report($"event:{clip.Name}:{e.FunctionName}", $"Animation event '{e.FunctionName}' of clip '{clip.Name}' has no receiver on '{obj.Name}'.");
@@ -203,7 +217,7 @@ internal sealed class ClipBinding
             {
                 if (m.Name != key.Item2 || m.IsGenericMethodDefinition) continue;
                 var parameters = m.GetParameters();
-                if (parameters.Length <= 1) return new EventReceiver(m, parameters.Length == 0 ? null : parameters[0].ParameterType);
+                if (parameters.Length <= 1) return new EventReceiver(OpenCall.For(m), parameters.Length == 0 ? null : parameters[0].ParameterType);
             }
         }
         return null;

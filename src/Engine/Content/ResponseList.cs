@@ -48,8 +48,9 @@ public sealed class ResponseList
 /// <summary>One checked call of a <see cref="ResponseList"/>.</summary>
 public sealed class ResponseEntry
 {
-    private readonly object?[]? _arguments;
+    private readonly object?[]? _scratch;
     private readonly Action? _call;
+    private readonly OpenCall? _withArgument;
 
     /// <summary>
     /// Binds a call of the public method <paramref name="methodName"/> on <paramref name="target"/>, with no
@@ -64,9 +65,14 @@ public sealed class ResponseEntry
         Method = method;
         HasArgument = hasArgument;
         Argument = argument;
-        if (hasArgument) _arguments = [argument];
-        // The common entry (a void method without argument) is called through a delegate: no reflection per call.
+        // Calls go through delegates made once, never reflection per call: responses run on every hit and kill.
+        if (hasArgument)
+        {
+            _withArgument = OpenCall.For(method);
+            _scratch = new object?[1];
+        }
         else if (method.ReturnType == typeof(void)) _call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
+        else _withArgument = OpenCall.For(method);
     }
 
     public object Target { get; }
@@ -78,7 +84,8 @@ public sealed class ResponseEntry
     {
         if (Target is EngineObject { IsDestroyed: true }) return;
         if (_call is not null) _call();
-        else Method.Invoke(Target, BindingFlags.DoNotWrapExceptions, null, _arguments, null);
+        else if (HasArgument) _withArgument!.Invoke(Target, Argument, _scratch!);
+        else _withArgument!.Invoke(Target);
     }
 
     internal ResponseEntry CopyWith(Func<object, object> remap)

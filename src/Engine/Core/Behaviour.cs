@@ -71,7 +71,8 @@ public abstract class Behaviour : Component
 
     // Routines and delayed calls.
     public Routine StartCoroutine(System.Collections.IEnumerator routine) => Context.Routines.Start(this, routine);
-    public void StopCoroutine(Routine? routine) { if (routine is not null) Context.Routines.Stop(routine); }
+    /// <summary>Stops the routine if it still runs; a handle whose routine already ended stops nothing.</summary>
+    public void StopCoroutine(Routine? routine) { if (routine is { } r) Context.Routines.Stop(r); }
     public void StopAllCoroutines() => Context.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>

@@ -595,6 +595,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         var shape = c.BuildShape(offset, Quaternion.Identity);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        JitterReserve.PrepareStatic(body);
         body.Friction = 0.6f;
         body.Tag = c;
         c.Shape = shape;
@@ -680,6 +681,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         }
         var anchor = j.Transform.TransformPoint(j.Anchor);
         j.Build(_world, own.Body!, other?.Body ?? _world.NullBody, anchor);
+        if (other?.Body is { } joined) JitterReserve.Joined(own.Body!, joined);
         j.BuiltBody = own;
         j.BuiltConnected = other;
         if (other is not null)

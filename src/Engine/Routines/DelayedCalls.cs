@@ -12,7 +12,7 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), OpenCall?> s_methods = new();
 
     private readonly EngineContext _context;
     private readonly List<Entry> _entries = [];
@@ -83,8 +83,8 @@ public sealed class DelayedCalls
             if (e.RepeatRate > 0f) e.DueAt += e.RepeatRate;
             else e.Cancelled = true;
             if (e.Target.IsDestroyed) { e.Cancelled = true; continue; }
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { _context.Log.Exception(ex.InnerException ?? ex, e.Target, e.MethodName); }
+            try { e.Method.Invoke(e.Target); }
+            catch (Exception ex) { _context.Log.Exception(ex, e.Target, e.MethodName); }
         }
         int kept = 0;
         for (int i = 0; i < _entries.Count; i++)
@@ -100,13 +100,13 @@ public sealed class DelayedCalls
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = ContentTrimming.RootedAssemblies)]
     [UnconditionalSuppressMessage("Trimming", "IL2080", Justification = ContentTrimming.RootedAssemblies)]
-    private static MethodInfo? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
+    private static OpenCall? Resolve(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null; t = t.BaseType)
         {
             var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 null, Type.EmptyTypes, null);
-            if (m is not null) return m;
+            if (m is not null) return OpenCall.For(m);
         }
         return null;
     });
@@ -115,7 +115,7 @@ public sealed class DelayedCalls
     {
         public Behaviour Target = null!;
         public string MethodName = "";
-        public MethodInfo Method = null!;
+        public OpenCall Method = null!;
         public double DueAt;
         public float RepeatRate;
         public bool Cancelled;

@@ -1,47 +1,39 @@
-using System.Collections;
 using Engine.Core;
 
 namespace Engine.Routines;
 
-/// <summary>A running routine: a stack of enumerators (nested routines run on top) and what it waits for.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to a started routine. The routine's state is pooled and reused once it has finished, so the handle
+/// carries the version it was started with: a handle kept after its routine ended reads as finished and stopping it
+/// does nothing, even when the state now runs another routine. The default handle is a routine that never ran.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal readonly List<IEnumerator> Stack = new(2);
-    internal RoutineWait Wait;
-    internal double WakeAt;
-    internal CustomYieldInstruction? Custom;
-    internal Routine? Awaited;
-    internal int LastStepFrame = -1;
-    /// <summary>Routines that yielded this one; they resume the moment it finishes.</summary>
-    internal List<Routine>? Waiters;
+    private readonly RoutineState? _state;
+    private readonly int _version;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        Stack.Add(body);
+        _state = state;
+        _version = state.Version;
+        Owner = state.Owner;
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>The behaviour the routine was started on (null for the default handle).</summary>
+    public Behaviour? Owner { get; }
 
     /// <summary>True once the routine ran to its end or was stopped.</summary>
-    public bool IsFinished { get; internal set; }
+    public bool IsFinished => _state is null || _state.Version != _version || _state.IsFinished;
 
-    internal void Finish()
-    {
-        IsFinished = true;
-        Stack.Clear();
-        Custom = null;
-        Awaited = null;
-    }
-}
+    /// <summary>The running state this handle still speaks for, or null once it finished.</summary>
+    internal RoutineState? Live => IsFinished ? null : _state;
 
-internal enum RoutineWait
-{
-    NextFrame,
-    EndOfFrame,
-    FixedStep,
-    GameTime,
-    RealTime,
-    Custom,
-    Routine,
+    /// <summary>True when this handle speaks for the routine <paramref name="state"/> runs now, finished or not.</summary>
+    internal bool Refers(RoutineState state) => _state == state && _version == state.Version;
+
+    public bool Equals(Routine other) => _state == other._state && _version == other._version;
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(_state, _version);
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 }

@@ -11,7 +11,9 @@ namespace Engine.Routines;
 public sealed class RoutineScheduler
 {
     private readonly EngineContext _context;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineState> _routines = [];
+    // Finished states wait here for the next start: routines are started by hits, kills and taps all through play.
+    private readonly Stack<RoutineState> _free = new();
     private int _finishedCount;
 
     internal RoutineScheduler(EngineContext context) => _context = context;
@@ -23,27 +25,33 @@ public sealed class RoutineScheduler
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a routine on '{owner.Name}': its object is inactive or destroyed.");
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
+        var state = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        state.Begin(owner, body);
+        _routines.Add(state);
+        var handle = new Routine(state);
         // A routine runs at once up to its first wait, as callers expect.
-        Advance(routine);
-        return routine;
+        Advance(state);
+        return handle;
     }
 
     internal void Stop(Routine routine)
+    {
+        if (routine.Live is { } state) Stop(state);
+    }
+
+    private void Stop(RoutineState routine)
     {
         if (routine.IsFinished) return;
         routine.Finish();
         _finishedCount++;
         var waiters = routine.Waiters;
-        if (waiters is null) return;
-        routine.Waiters = null;
         // Whoever waited resumes now, in the same frame, as if the two were one routine.
         for (int i = 0; i < waiters.Count; i++)
         {
             var w = waiters[i];
-            if (!w.IsFinished && w.Wait == RoutineWait.Routine && w.Awaited == routine) Advance(w);
+            if (!w.IsFinished && w.Wait == RoutineWait.Routine && w.Awaited.Refers(routine)) Advance(w);
         }
+        waiters.Clear();
     }
 
     internal void StopAll(Behaviour owner)
@@ -72,7 +80,7 @@ public sealed class RoutineScheduler
                 RoutineWait.GameTime => clock.TimeAsDouble >= r.WakeAt,
                 RoutineWait.RealTime => clock.RealtimeSinceStartupAsDouble >= r.WakeAt,
                 RoutineWait.Custom => !PollCustom(r),
-                RoutineWait.Routine => r.Awaited is null || r.Awaited.IsFinished,
+                RoutineWait.Routine => r.Awaited.IsFinished,
                 _ => false,
             };
             if (ready) Advance(r);
@@ -97,11 +105,19 @@ public sealed class RoutineScheduler
     internal void Compact()
     {
         if (_finishedCount == 0) return;
-        _routines.RemoveAll(static r => r.IsFinished);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsFinished) { _routines[kept++] = r; continue; }
+            r.Recycle();
+            _free.Push(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
         _finishedCount = 0;
     }
 
-    private bool PollCustom(Routine r)
+    private bool PollCustom(RoutineState r)
     {
         try { return r.Custom!.KeepWaiting; }
         catch (Exception ex)
@@ -112,9 +128,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(Routine r)
+    private void Advance(RoutineState r)
     {
         r.LastStepFrame = _context.Clock.FrameCount;
+        // The wait is over once the routine resumes: a stop from inside the body must not hand it back a second time.
+        r.Custom = null;
         while (!r.IsFinished)
         {
             var top = r.Stack[^1];
@@ -138,11 +156,11 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Records what the routine now waits for; false when it should run on at once.</summary>
-    private bool Suspend(Routine r, object? yielded)
+    private bool Suspend(RoutineState r, object? yielded)
     {
         var clock = _context.Clock;
         r.Custom = null;
-        r.Awaited = null;
+        r.Awaited = default;
         switch (yielded)
         {
             case null:
@@ -168,10 +186,10 @@ public sealed class RoutineScheduler
                 r.Custom = custom;
                 return true;
             case Routine other:
-                if (other.IsFinished) return false;
+                if (other.Live is not { } awaited) return false;
                 r.Wait = RoutineWait.Routine;
                 r.Awaited = other;
-                (other.Waiters ??= []).Add(r);
+                awaited.Waiters.Add(r);
                 return true;
             case IEnumerator nested:
                 r.Stack.Add(nested);

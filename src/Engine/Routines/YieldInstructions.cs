@@ -36,6 +36,12 @@ public sealed class WaitForFixedUpdate : YieldInstruction
 public abstract class CustomYieldInstruction : YieldInstruction
 {
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>
+    /// Called when the routine waiting on this is stopped before the wait ended (its object deactivated or
+    /// destroyed, or a stop call): a pooled wait goes back to its pool here, since it will never be polled again.
+    /// </summary>
+    protected internal virtual void Abandoned() { }
 }
 
 /// <summary>Waits until the condition becomes true (polled once per frame).</summary>

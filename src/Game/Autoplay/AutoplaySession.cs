@@ -93,11 +93,14 @@ public sealed class AutoplaySession : IDisposable
         var frames = context.Timings.Totals();
         var thisLevel = frames.Since(_levelFrames);
         _levelFrames = frames;
-        context.Log.Info($"level {level} frames {thisLevel.Count} frame_stages_ms {thisLevel.Describe(FrameTimings.StageNames)}");
-        if (context.TryGetService<PhysicsWorld>() is not { } physics) return;
-        var steps = physics.Timings.Totals();
-        var levelSteps = _levelSteps is null ? steps : steps.Since(_levelSteps);
+        var physics = context.TryGetService<PhysicsWorld>();
+        var steps = physics?.Timings.Totals();
+        var levelSteps = steps is null || _levelSteps is null ? steps : steps.Since(_levelSteps);
         _levelSteps = steps;
+        // Written out only where the log keeps them: the lines of every stage cost kilobytes a level.
+        if (context.Log.MinimumLevel > LogType.Info) return;
+        context.Log.Info($"level {level} frames {thisLevel.Count} frame_stages_ms {thisLevel.Describe(FrameTimings.StageNames)}");
+        if (levelSteps is null) return;
         context.Log.Info($"level {level} physics_steps {levelSteps.Count} physics_phases_ms {levelSteps.Describe(PhysicsTimings.PhaseNames)}");
     }
 

@@ -21,6 +21,7 @@ public class LevelManager : Singleton<LevelManager>, IContentChecked
     [ContentRange(1, MaxLevels)] private int levelCount = 1;
 #pragma warning restore IDE0044
     [NonSerialized] private GameObject? activeLevel;
+    [NonSerialized] private readonly List<Engine.Animation.Animator> _animators = [];
 
     /// <summary>The level built last; the game flow destroys it before building the next.</summary>
     public GameObject? ActiveLevel { get => activeLevel; set => activeLevel = value; }
@@ -80,6 +81,15 @@ public class LevelManager : Singleton<LevelManager>, IContentChecked
     /// <summary>Loads the scene named "Game" anew.</summary>
     public static void RestartScene() => Engine.EngineContext.Current.Scenes.LoadScene("Game");
 
+    // Zombies wait inactive until the player reaches their stop; their clips are bound now, not at that moment.
+    private void BindAnimations(GameObject level)
+    {
+        _animators.Clear();
+        level.GetComponentsInChildren(_animators, includeInactive: true);
+        for (int i = 0; i < _animators.Count; i++) _animators[i].BindClips();
+        _animators.Clear();
+    }
+
     private GameObject? Build(int layout)
     {
         string name = TemplateName(layout);
@@ -104,6 +114,7 @@ public class LevelManager : Singleton<LevelManager>, IContentChecked
         // The layout's prototype stays loaded: the levels repeat, and building a layout again from its document
         // costs more than the copy itself.
         var level = GameObject.Instantiate(template, levelHolder);
+        BindAnimations(level);
         EventManager.CreateNextLevel();
         return level;
     }

@@ -294,4 +294,46 @@ public class AnimationTests
 
         public void Lift() => Lifts++;
     }
+
+    /// <summary>A behaviour holding a clip it puts in a slot later, as a zombie does with its hit clips.</summary>
+    private sealed class HeldClip : Behaviour
+    {
+        public AnimationClip? special;
+        public int Marks;
+        public void Mark() => Marks++;
+    }
+
+    [Fact]
+    public void Clips_bound_while_the_object_waits_inactive_play_later_without_allocating_even_the_ones_its_behaviours_hold()
+    {
+        using var host = new HeadlessHost();
+        var shared = Zombie();
+        var special = new AnimationClip("Special", 0.25f, false,
+            [new BoneCurves("Body/Arm", rotation: [new RotationKey(0f, Euler.ToQuaternion(0, 45, 0)), new RotationKey(0.25f, Euler.ToQuaternion(0, 45, 0))])],
+            [new AnimationEvent(0.01f, nameof(HeldClip.Mark))]);
+        long Play(bool bindFirst)
+        {
+            var table = new AnimatorOverrideController(shared);
+            var (animator, arm) = Spawn(table);
+            var held = animator.GameObject.AddComponent<HeldClip>();
+            held.special = special;
+            animator.GameObject.SetActive(false);
+            if (bindFirst) animator.BindClips();
+            animator.GameObject.SetActive(true);
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            table["Hit"] = special;
+            animator.SetTrigger("hit");
+            host.Step(3);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(45f, Yaw(arm), 2);
+            Assert.Equal(1, held.Marks);
+            GameObject.Destroy(animator.GameObject);
+            host.Step();
+            return bytes;
+        }
+        Play(bindFirst: true);
+        Assert.Equal(0, Play(bindFirst: true));
+        Assert.NotEqual(0, Play(bindFirst: false));
+    }
 }

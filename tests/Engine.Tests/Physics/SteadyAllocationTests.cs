@@ -13,8 +13,6 @@ namespace Engine.Tests.Physics;
 [Collection("Engine")]
 public sealed class SteadyAllocationTests
 {
-    private const long MaxJitterStepBytes = 1024;
-
     [Fact]
     public void Fresh_bodies_landing_and_piling_up_allocate_nothing_in_the_steps()
     {
@@ -41,10 +39,10 @@ public sealed class SteadyAllocationTests
         var boxes = bodies.Where(b => b.Name.StartsWith("Box", StringComparison.Ordinal)).Select(b => b.Transform.Position.Y).Order().ToList();
         Assert.Equal(0.4f, boxes[0], 0.05f);
         Assert.All(boxes, y => Assert.InRange(y, 0.3f, 4f));
-        // Our layer and the frame around it allocate nothing; what Jitter2 still allocates inside its step (a few
-        // of its own collections that no setting sizes) stays under a small bound: unsized, it was several KB here.
+        // Neither our layer and the frame around it nor Jitter2's step allocate: the floor's contact set, sized for
+        // a ground, holds the whole pile (unsized, it grew here by 792 B).
         Assert.Equal(0, frames - jitter);
-        Assert.InRange(jitter, 0, MaxJitterStepBytes);
+        Assert.Equal(0, jitter);
     }
 
     /// <summary>A ragdoll and a column of boxes falling onto the floor and onto each other.</summary>

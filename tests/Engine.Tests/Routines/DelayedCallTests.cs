@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Core;
 using Engine.Hosting;
 
@@ -78,5 +79,53 @@ public class DelayedCallTests
         host.RunSeconds(1.01f);
         Assert.Equal(3, owner.Calls.Count); // 0.5, 0.75, 1.0
         Assert.Throws<MissingMethodException>(() => owner.Invoke("NoSuchMethod", 1f));
+    }
+
+    private sealed class Tally : Behaviour
+    {
+        public int Count;
+        public int Total;
+        public void Tick() => Count++;
+        public void Add(int amount) => Total += amount;
+        public int AddAndTell(int amount) => Total += amount;
+        private void Fail() => throw new InvalidOperationException("tally broke");
+    }
+
+    [Fact]
+    public void Calls_by_name_and_responses_with_an_argument_allocate_nothing_per_call_once_warm()
+    {
+        using var host = new HeadlessHost();
+        var tally = new GameObject("t").AddComponent<Tally>();
+        var add = new ResponseEntry(tally, nameof(Tally.Add), hasArgument: true, argument: 3);
+        // A method with a result: called through reflection, every result was boxed.
+        var tell = new ResponseEntry(tally, nameof(Tally.AddAndTell), hasArgument: true, argument: 1);
+        void Round()
+        {
+            tally.Invoke(nameof(Tally.Tick), 0f);
+            add.Invoke();
+            tell.Invoke();
+            host.Step();
+        }
+        for (int i = 0; i < 3; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(103, tally.Count);
+        Assert.Equal(412, tally.Total);
+    }
+
+    [Fact]
+    public void A_delayed_call_that_throws_is_logged_with_its_own_exception_and_the_others_still_run()
+    {
+        var log = new LogCapture();
+        using var host = new HeadlessHost(new EngineOptions { Log = log.Log });
+        var tally = new GameObject("t").AddComponent<Tally>();
+        tally.Invoke("Fail", 0f);
+        tally.Invoke(nameof(Tally.Tick), 0f);
+        host.Step();
+        Assert.Equal(1, tally.Count);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("tally broke", error, StringComparison.Ordinal);
+        Assert.Contains(nameof(InvalidOperationException), error, StringComparison.Ordinal);
     }
 }

@@ -5,8 +5,9 @@ using Game.Tests.Flow;
 namespace Game.Tests.Autoplay;
 
 /// <summary>
-/// Levels played by the autoplay driver once the process is warm: the physics layer's own passes allocate nothing in
-/// play, and Jitter2's step, whose collections are sized as the level is built, allocates at most a little.
+/// Levels played by the autoplay driver once the process is warm: neither the physics layer's own passes nor
+/// Jitter2's step, whose collections are sized as the level is built, allocate in play, and the whole frame
+/// outside the driver allocates next to nothing.
 /// </summary>
 [Collection("Engine")]
 public class SteadyAllocationAutoplayTests
@@ -14,14 +15,14 @@ public class SteadyAllocationAutoplayTests
     /// <summary>A frame allocating more than this is a level's build, not play.</summary>
     private const long BuildBytes = 50_000;
 
-    /// <summary>What Jitter2 still allocates over levels 3 and 4 in its step (3.5 KB measured; 15.8 KB unsized).</summary>
-    private const long MaxJitterStepBytes = 8_000;
+    /// <summary>What the game's own frame stages still allocate over levels 3 and 4 (1.7 KB measured).</summary>
+    private const long MaxGameStageBytes = 2_048;
 
     private static readonly PhysicsPhase[] s_ownPhases =
         [PhysicsPhase.Prepare, PhysicsPhase.WriteBack, PhysicsPhase.Joints, PhysicsPhase.Contacts, PhysicsPhase.Triggers];
 
     [Fact]
-    public void After_two_levels_the_physics_layer_allocates_nothing_in_play_and_the_step_little()
+    public void After_two_levels_neither_the_physics_layer_nor_the_step_allocates_in_play_and_the_frame_next_to_nothing()
     {
         using var game = new GameScene();
         Assert.Equal(2, AutoplayRunner.Play(game.Host, new GameAutoplayView(), 2, passive: false).Count(r => r.Won));
@@ -29,6 +30,8 @@ public class SteadyAllocationAutoplayTests
         var phases = Enum.GetValues<PhysicsPhase>();
         var seen = phases.Select(timings.BytesAllocated).ToArray();
         var inPlay = new long[phases.Length];
+        var stages = Enum.GetValues<FrameTimingStage>();
+        var stageBytes = new long[stages.Length];
         int frames = 0, builds = 0;
         long last = GC.GetAllocatedBytesForCurrentThread();
 
@@ -38,7 +41,11 @@ public class SteadyAllocationAutoplayTests
             bool build = now - last > BuildBytes;
             last = now;
             if (build) builds++;
-            else frames++;
+            else
+            {
+                frames++;
+                for (int i = 0; i < stages.Length; i++) stageBytes[i] += game.Context.Timings.LastFrameBytes(stages[i]);
+            }
             for (int i = 0; i < phases.Length; i++)
             {
                 long bytes = timings.BytesAllocated(phases[i]);
@@ -50,8 +57,15 @@ public class SteadyAllocationAutoplayTests
         Assert.Equal(2, results.Count);
         Assert.All(results, r => Assert.True(r.Won, r.ToString()));
         Assert.True(frames > 600 && builds >= 1, $"{frames} frames of play, {builds} builds");
+        // The ground each level is built on holds every bone that comes to lie on it; unsized, its contact set grew
+        // in play (3.5 KB over these two levels before it was).
         Assert.All(s_ownPhases, p => Assert.True(inPlay[(int)p] == 0, $"{PhysicsTimings.PhaseNames[(int)p]}: {inPlay[(int)p]} B"));
-        Assert.InRange(inPlay[(int)PhysicsPhase.WorldOther], 0, MaxJitterStepBytes);
+        Assert.Equal(0, inPlay[(int)PhysicsPhase.WorldOther]);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+        // The game's own stages (all but input, where the driver runs) once allocated 16.8 KB over these two levels
+        // (routines, first frames of zombies' animators, the ground's contacts); what is left is a stop's path
+        // routines and the bat's hits.
+        long ownStages = stageBytes.Sum() - stageBytes[(int)FrameTimingStage.Input];
+        Assert.True(ownStages <= MaxGameStageBytes, string.Join(" ", stages.Select((st, i) => $"{st}={stageBytes[i]}")));
     }
 }

@@ -90,4 +90,15 @@ public sealed class DoorChoiceTests
         Assert.Same(path.pathPointSets[1].Points[0], path.CurrentPathPoint);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
+
+    [Fact]
+    public void The_share_labels_are_made_once_per_format_and_values_outside_a_share_are_formatted_as_asked()
+    {
+        Assert.Equal("37%", PercentLabels.Of("{0}%", 37));
+        Assert.Same(PercentLabels.Of("{0}%", 37), PercentLabels.Of("{0}%", 37));
+        Assert.Equal("100 pct", PercentLabels.Of("{0} pct", 100));
+        Assert.Equal("0%", PercentLabels.Of("{0}%", 0));
+        Assert.Equal("101%", PercentLabels.Of("{0}%", 101));
+        Assert.Equal("-1%", PercentLabels.Of("{0}%", -1));
+    }
 }

@@ -7,7 +7,7 @@ namespace Kestrum.Core;
 /// <summary>
 /// Pooled waits for routines, in game time (slowed by the time scale) or real time. A wait object goes back to its
 /// pool the moment its wait ends, so the steady state allocates nothing; yield it once, straight away, and never
-/// keep it. A wait whose routine was stopped is simply not returned and the pool makes a new one later.
+/// keep it. A wait whose routine was stopped goes back when the routine stops.
 /// </summary>
 public static class BetterWaitForSeconds
 {
@@ -80,10 +80,21 @@ public static class BetterWaitForSeconds
                 // Polled again after it was returned (yielded twice): over, and never pushed a second time.
                 if (_pooled || _clock is null) return false;
                 if (Now(_clock) < _endTime) return true;
-                _pooled = true;
-                (_realtime ? waitForSecondsRealtimePool : waitForSecondsPool).Push(this);
+                Return();
                 return false;
             }
+        }
+
+        // A zombie's attack loop ends with its object; without this every such wait was lost to the pool.
+        protected override void Abandoned()
+        {
+            if (!_pooled) Return();
+        }
+
+        private void Return()
+        {
+            _pooled = true;
+            (_realtime ? waitForSecondsRealtimePool : waitForSecondsPool).Push(this);
         }
 
         private double Now(GameClock clock) => _realtime ? clock.RealtimeSinceStartupAsDouble : clock.TimeAsDouble;

@@ -16,11 +16,11 @@ public partial class PathSelectInput
             if (text is null) return;
             var label = text;
             int shown = 0;
-            label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, percentageText, 0);
+            label.text = PercentLabels.Of(percentageText, 0);
             Tween.To(() => shown, v =>
             {
                 shown = v;
-                label.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, percentageText, v);
+                label.text = PercentLabels.Of(percentageText, v);
             }, percentage, fillTime, label);
         }
     }
