@@ -103,7 +103,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool fused = ShadersCoverPass(camera);
         LastFrameVignetteInShaders = fused;
         var shaderVignette = fused ? vignette : ScreenVignette.None(vignette.Resolution);
-        DrawBackground(camera, settings, width, height, right * tanHalf * aspect, up * tanHalf, forward, shaderVignette);
+        _skyPending = ClearBackground(camera);
+        _skySettings = settings;
+        _skyRight = right * tanHalf * aspect;
+        _skyUp = up * tanHalf;
+        _skyForward = forward;
+        _skyVignette = shaderVignette;
 
         var rlCamera = new Camera3D(Mirror(camPos), Mirror(camPos + forward), Mirror(up), fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCamera);
@@ -125,14 +130,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _gpu.EndFrame();
     }
 
-    private void DrawBackground(EngineCamera camera, RenderSettings? settings, int width, int height, Vector3 right, Vector3 up, Vector3 forward, in ScreenVignette vignette)
+    // The sky of this frame, drawn in the 3D pass once the opaque surfaces are (see DrawRenderers).
+    private bool _skyPending;
+    private RenderSettings? _skySettings;
+    private Vector3 _skyRight, _skyUp, _skyForward;
+    private ScreenVignette _skyVignette;
+
+    /// <summary>Clears the target for the frame; true when the sky is to be drawn behind the scene.</summary>
+    private bool ClearBackground(EngineCamera camera)
     {
         if (camera.clearFlags == CameraClearFlags.SolidColor || !_sky.IsValid)
         {
             Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
-            return;
+            return false;
         }
-        _sky.Draw(settings, width, height, right, up, forward, vignette);
+        SkyDrawer.ClearDepth();
+        return true;
+    }
+
+    private void DrawSkyIfPending()
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        EndFast();
+        _sky.Draw(_skySettings, _skyRight, _skyUp, _skyForward, _skyVignette);
     }
 
     private FrameLighting _frame;
@@ -154,7 +175,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawRenderers(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float tanHalf, float aspect, float far)
     {
         var renderers = world.Renderers;
-        if (_litOk) BeginFast();
+        // Without our surface shader a surface may let what is behind it through: the sky goes first then.
+        if (!_litOk) DrawSkyIfPending();
+        else BeginFast();
         float tanHalfX = tanHalf * aspect;
         float secY = MathF.Sqrt(1f + tanHalf * tanHalf), secX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
         for (int i = 0; i < renderers.Count; i++)
@@ -190,8 +213,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             if (_litOk)
             {
-                // Plain surfaces now, textured ones after them: each variant is bound once.
-                if (NeedsTextures(values)) Queue(ref _textured, ref _texturedCount, new Pending(gpuMesh, mirrored, values));
+                // Plain surfaces now, textured ones after them: each variant is bound once. Plain ones hide what is
+                // behind them entirely, so the sky comes after them and is shaded only where they are not; textured
+                // ones (a texture may let the background through) and see-through outlines come after the sky.
+                if (NeedsTextures(values) || (values.OutlineWidth > 0f && values.OutlineColor.A < 0.999f))
+                    Queue(ref _textured, ref _texturedCount, new Pending(gpuMesh, mirrored, values));
                 else DrawFast(gpuMesh, mirrored, values, aspect);
                 continue;
             }
@@ -200,6 +226,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
         }
+        DrawSkyIfPending();
         if (_litOk)
         {
             for (int i = 0; i < _texturedCount; i++) DrawFast(_textured[i].Gpu, _textured[i].Mirrored, _textured[i].Values, aspect);

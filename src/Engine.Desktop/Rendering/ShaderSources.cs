@@ -152,12 +152,29 @@ internal static class ShaderSources
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
-    /// <summary>The sky: a gradient by the view ray's height, or an equirectangular texture.</summary>
-    public const string SkyFragment = "#version 330\n" + VignetteFunction + """
-        uniform sampler2D texture0;
+    /// <summary>
+    /// The sky's vertex stage: corners given in clip space at the far plane (depth 1, where nothing drawn is), and the
+    /// view ray through each. The ray is an affine function of the place on screen, so interpolating it gives each
+    /// pixel its own ray exactly, and the fragment stage only normalises it.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
         uniform vec3 camRight;     // scaled by tan(fov / 2) * aspect
         uniform vec3 camUp;        // scaled by tan(fov / 2)
         uniform vec3 camForward;
+        out vec3 viewRay;
+        void main()
+        {
+            viewRay = camForward + camRight * vertexPosition.x + camUp * vertexPosition.y;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    /// <summary>The sky: a gradient by the view ray's height, or an equirectangular texture.</summary>
+    public const string SkyFragment = "#version 330\n" + VignetteFunction + """
+        in vec3 viewRay;
+        uniform sampler2D texture0;
         uniform vec4 topColor;
         uniform vec4 horizonColor;
         uniform vec4 bottomColor;
@@ -165,8 +182,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x + camUp * ndc.y);
+            vec3 dir = normalize(viewRay);
             if (useTexture > 0.5)
             {
                 float u = atan(dir.x, dir.z) / 6.2831853 + 0.5;

@@ -8,8 +8,8 @@ using Shader = Raylib_cs.Shader;
 namespace Engine.Desktop.Rendering;
 
 /// <summary>
-/// The sky behind everything: a gradient by the view ray's height, or an equirectangular texture, over every pixel
-/// of the picture. It writes every pixel, so only depth is cleared before it. Its uniforms are sent when they change.
+/// The sky behind everything: a gradient by the view ray's height, or an equirectangular texture, on every pixel
+/// no surface covers. It leaves none unwritten, so only depth is cleared before it. Its uniforms are sent when they change.
 /// </summary>
 internal sealed unsafe class SkyDrawer : IDisposable
 {
@@ -25,7 +25,7 @@ internal sealed unsafe class SkyDrawer : IDisposable
     public SkyDrawer(GpuResources gpu, GameLog log)
     {
         _gpu = gpu;
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         IsValid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid)
         {
@@ -47,17 +47,21 @@ internal sealed unsafe class SkyDrawer : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
-    /// <summary>
-    /// Clears depth and draws the sky over the whole <paramref name="width"/> × <paramref name="height"/> target.
-    /// <paramref name="right"/> and <paramref name="up"/> are the camera's axes scaled to the view's half extents.
-    /// </summary>
-    public void Draw(RenderSettings? settings, int width, int height, Vector3 right, Vector3 up, Vector3 forward, in ScreenVignette vignette)
+    /// <summary>Clears depth only: the sky will cover every pixel nothing else covers.</summary>
+    public static void ClearDepth()
     {
-        // The sky covers every pixel: clearing colour as well would be work thrown away.
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
+    }
 
+    /// <summary>
+    /// Draws the sky inside the 3D pass, at the far plane behind what is drawn, after <see cref="ClearDepth"/>.
+    /// Drawn after the opaque surfaces, it is shaded only where none of them is. <paramref name="right"/> and
+    /// <paramref name="up"/> are the camera's axes scaled to the view's half extents.
+    /// </summary>
+    public void Draw(RenderSettings? settings, Vector3 right, Vector3 up, Vector3 forward, in ScreenVignette vignette)
+    {
         var (top, horizon, bottom) = settings?.SkyColors() ?? s_defaultSky;
         var texture = settings?.skybox?.mainTexture;
         Set(_locRight, new Vector4(right, 0f), ref _right, ShaderUniformDataType.Vec3);
@@ -69,14 +73,22 @@ internal sealed unsafe class SkyDrawer : IDisposable
         Set(_locUseTexture, new Vector4(texture is null ? 0f : 1f), ref _useTexture, ShaderUniformDataType.Float);
         _vignette!.Set(vignette);
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
-        if (texture is not null)
-        {
-            var gpu = _gpu.GetTexture(texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
-        else Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // One triangle over the whole picture (and beyond it), counter-clockwise in clip space: a quad's two would
+        // both be rasterised along their shared diagonal. The texture is sampled by the view ray, not by coordinates.
+        // After Begin: a new draw mode starts a draw call with raylib's white texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : _gpu.GetTexture(texture).Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(3f, -1f, 0f);
+        Rlgl.Vertex3f(-1f, 3f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     private void Set(int loc, Vector4 value, ref Vector4 last, ShaderUniformDataType type)
