@@ -18,8 +18,12 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly bool _textured;
     private readonly int _locSurface, _locOutline, _locOutlineColor, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams;
     private readonly int _locColor, _locModel, _locViewProj;
+    private readonly VignetteUniforms? _vignette;
     private uint _tex0, _tex1;
-    private Vector4 _lastColor, _lastSurface, _lastOutline, _lastOutlineColor;
+    private Vector4 _lastColor = new(float.NaN), _lastSurface = new(float.NaN), _lastOutline = new(float.NaN), _lastOutlineColor = new(float.NaN);
+    // The frame's values as last sent: most frames send none of them again.
+    private Vector4 _lightDir = new(float.NaN), _lightColor = new(float.NaN), _ambient = new(float.NaN), _viewPos = new(float.NaN), _fogColor = new(float.NaN), _fogParams = new(float.NaN);
+    private Matrix4x4 _viewProj = new(float.NaN, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0);
 
     public LitProgram(GpuResources gpu, GameLog log, bool textured)
     {
@@ -46,6 +50,16 @@ internal sealed unsafe class LitProgram : IDisposable
         _locColor = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
         _locModel = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
         _locViewProj = Loc("viewProj");
+        _vignette = new VignetteUniforms(Shader);
+        if (textured)
+        {
+            // The samplers' units never change.
+            int unit0 = 0, unit1 = 1;
+            int loc0 = Shader.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = Shader.Locs[(int)ShaderLocationIndex.MapSpecular];
+            if (loc0 >= 0) Raylib.SetShaderValue(Shader, loc0, &unit0, ShaderUniformDataType.Int);
+            if (loc1 >= 0) Raylib.SetShaderValue(Shader, loc1, &unit1, ShaderUniformDataType.Int);
+            Rlgl.DisableShader();
+        }
     }
 
     public Shader Shader { get; }
@@ -53,35 +67,27 @@ internal sealed unsafe class LitProgram : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>The frame's light, camera and fog (kept by the program until the next frame sets them).</summary>
-    public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 viewPos, Vector4 fogColor, Vector4 fogParams)
-    {
-        if (!IsValid) return;
-        SetVec3(_locLightDir, lightDir);
-        SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbient, ambient);
-        SetVec3(_locViewPos, viewPos);
-        if (fogParams.X != 0f) SetVec4(_locFogColor, fogColor);
-        SetVec4(_locFogParams, fogParams);
-    }
-
     /// <summary>
-    /// Binds the program for a run of <see cref="Draw"/> calls with the frame's view and projection (System.Numerics
-    /// layout); forgets what was sent before.
+    /// Binds the program for a run of <see cref="Draw"/> calls with the frame's light, camera, fog and vignette, and
+    /// its view and projection (System.Numerics layout). Only values that changed since they were last sent are sent.
     /// </summary>
-    public void Begin(in Matrix4x4 viewProjection)
+    public void Begin(in FrameLighting frame, in ScreenVignette vignette, in Matrix4x4 viewProjection)
     {
         Rlgl.EnableShader(Shader.Id);
-        if (_locViewProj >= 0) Rlgl.SetUniformMatrix(_locViewProj, Matrix4x4.Transpose(viewProjection));
-        if (_textured)
+        SetCached(_locLightDir, frame.LightDir, ref _lightDir, ShaderUniformDataType.Vec3);
+        SetCached(_locLightColor, frame.LightColor, ref _lightColor, ShaderUniformDataType.Vec3);
+        SetCached(_locAmbient, frame.Ambient, ref _ambient, ShaderUniformDataType.Vec3);
+        SetCached(_locViewPos, frame.ViewPos, ref _viewPos, ShaderUniformDataType.Vec3);
+        // The fog's colour does not matter while fog is off.
+        if (frame.FogParams.X != 0f) SetCached(_locFogColor, frame.FogColor, ref _fogColor);
+        SetCached(_locFogParams, frame.FogParams, ref _fogParams);
+        _vignette!.Set(vignette);
+        if (_locViewProj >= 0 && viewProjection != _viewProj)
         {
-            int unit0 = 0, unit1 = 1;
-            int loc0 = Shader.Locs[(int)ShaderLocationIndex.MapDiffuse], loc1 = Shader.Locs[(int)ShaderLocationIndex.MapSpecular];
-            if (loc0 >= 0) Rlgl.SetUniform(loc0, &unit0, (int)ShaderUniformDataType.Int, 1);
-            if (loc1 >= 0) Rlgl.SetUniform(loc1, &unit1, (int)ShaderUniformDataType.Int, 1);
+            _viewProj = viewProjection;
+            Rlgl.SetUniformMatrix(_locViewProj, Matrix4x4.Transpose(viewProjection));
         }
         _tex0 = _tex1 = uint.MaxValue;
-        _lastColor = _lastSurface = _lastOutline = _lastOutlineColor = new Vector4(float.NaN);
     }
 
     public void Draw(Raylib_cs.Mesh mesh, in Matrix4x4 mirroredModel, in MaterialValues values, float aspect)
@@ -127,15 +133,13 @@ internal sealed unsafe class LitProgram : IDisposable
         Rlgl.DisableShader();
     }
 
-    private static void SetCached(int loc, Vector4 value, ref Vector4 last)
+    /// <summary>Sends <paramref name="value"/> (its first components for smaller types) unless it was the last sent; the program must be bound.</summary>
+    private static void SetCached(int loc, Vector4 value, ref Vector4 last, ShaderUniformDataType type = ShaderUniformDataType.Vec4)
     {
         if (loc < 0 || value == last) return;
         last = value;
-        Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(loc, &value, (int)type, 1);
     }
-
-    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3); }
-    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4); }
 
     public void Dispose()
     {

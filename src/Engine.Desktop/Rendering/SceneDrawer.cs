@@ -10,9 +10,14 @@ namespace Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the <see cref="RenderWorld"/> describes into the current render target: sky (or the camera's
-/// colour), lit meshes with their outlines, fog, debug lines, then the vignette. Every world position passes
-/// through a mirror along Z, because the world is left-handed and raylib is right-handed.
+/// colour), lit meshes with their outlines, fog, debug lines, blob shadows and particles, all with the vignette.
+/// Every world position passes through a mirror along Z, because the world is left-handed and raylib is right-handed.
 /// </summary>
+/// <remarks>
+/// The vignette is applied by each of the 3D pass's shaders as it writes (see ShaderSources), which gives the
+/// picture a full-screen pass after them would give, without the pass. Only when something in the pass would be
+/// drawn without our shaders (a shader the driver refused, a camera clearing to a plain colour) is it a pass of its own.
+/// </remarks>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
     private static readonly Matrix4x4 s_mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -22,14 +27,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // Surfaces with a texture, and those without (most): see ShaderSources.LitFragmentFor.
     private readonly LitProgram _litTextured;
     private readonly LitProgram _litPlain;
-    private readonly Shader _sky;
+    private readonly SkyDrawer _sky;
+    private readonly BatchProgram _batch;
     private readonly Shader _vignette;
-    private readonly bool _litOk, _skyOk, _vignetteOk;
+    private readonly bool _litOk, _vignetteOk;
     private Raylib_cs.Material _material;
     private readonly ParticleDrawer _particles = new();
     private readonly BlobShadowDrawer _blobShadows = new();
 
-    private readonly int _locSkyResolution, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom, _locSkyUseTexture;
     private readonly int _locVigResolution, _locVigColor, _locVigParams;
 
     public SceneDrawer(GpuResources gpu, GameLog log)
@@ -39,19 +44,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _litTextured = new LitProgram(gpu, log, textured: true);
         _litPlain = new LitProgram(gpu, log, textured: false);
         _litOk = _litTextured.IsValid;
-        _sky = LoadShader("sky", ShaderSources.ScreenVertex, ShaderSources.SkyFragment, out _skyOk);
+        _sky = new SkyDrawer(gpu, log);
+        _batch = new BatchProgram(log);
         _vignette = LoadShader("vignette", ShaderSources.ScreenVertex, ShaderSources.VignetteFragment, out _vignetteOk);
 
         _material = Raylib.LoadMaterialDefault();
         if (_litOk) _material.Shader = _litTextured.Shader;
-        _locSkyResolution = Loc(_sky, "resolution");
-        _locSkyRight = Loc(_sky, "camRight");
-        _locSkyUp = Loc(_sky, "camUp");
-        _locSkyForward = Loc(_sky, "camForward");
-        _locSkyTop = Loc(_sky, "topColor");
-        _locSkyHorizon = Loc(_sky, "horizonColor");
-        _locSkyBottom = Loc(_sky, "bottomColor");
-        _locSkyUseTexture = Loc(_sky, "useTexture");
         _locVigResolution = Loc(_vignette, "resolution");
         _locVigColor = Loc(_vignette, "vignetteColor");
         _locVigParams = Loc(_vignette, "vignetteParams");
@@ -67,6 +65,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>
+    /// Whether the 3D pass's shaders apply the vignette (true unless set otherwise) where every draw of the pass goes
+    /// through them; false draws it as a pass of its own after the scene.
+    /// </summary>
+    internal bool VignetteInShaders { get; set; } = true;
+
+    /// <summary>Whether the last frame's vignette was applied by the shaders (for checks).</summary>
+    internal bool LastFrameVignetteInShaders { get; private set; }
+
+    private bool ShadersCoverPass(EngineCamera camera) =>
+        VignetteInShaders && _litOk && _sky.IsValid && _batch.IsValid && camera.clearFlags != CameraClearFlags.SolidColor;
 
     /// <summary>Draws the scene into the active target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(EngineContext context, int width, int height)
@@ -89,7 +99,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
         float tanHalf = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
 
-        DrawBackground(camera, settings, width, height, right * tanHalf * aspect, up * tanHalf, forward);
+        var vignette = ScreenVignette.Of(world.Volume, width, height);
+        bool fused = ShadersCoverPass(camera);
+        LastFrameVignetteInShaders = fused;
+        var shaderVignette = fused ? vignette : ScreenVignette.None(vignette.Resolution);
+        _skyPending = ClearBackground(camera);
+        _skySettings = settings;
+        _skyRight = right * tanHalf * aspect;
+        _skyUp = up * tanHalf;
+        _skyForward = forward;
+        _skyVignette = shaderVignette;
 
         var rlCamera = new Camera3D(Mirror(camPos), Mirror(camPos + forward), Mirror(up), fov, CameraProjection.Perspective);
         Raylib.BeginMode3D(rlCamera);
@@ -97,49 +116,50 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float far = MathF.Max(camera.farClipPlane, near + 0.01f);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, far));
 
-        SetFrameUniforms(world, settings, camPos);
+        _frame = FrameValues(world, settings, camPos);
+        _frameVignette = shaderVignette;
         DrawRenderers(world, camPos, forward, right, up, tanHalf, aspect, far);
+        _batch.Begin(shaderVignette);
         DrawLines(world.Lines);
         _blobShadows.Draw(world.BlobShadows);
         _particles.Draw(context, right, up);
+        _batch.End();
         Raylib.EndMode3D();
 
-        DrawVignette(world.Volume, width, height);
+        if (!fused) DrawVignette(vignette);
         _gpu.EndFrame();
     }
 
-    private void DrawBackground(EngineCamera camera, RenderSettings? settings, int width, int height, Vector3 right, Vector3 up, Vector3 forward)
+    // The sky of this frame, drawn in the 3D pass once the opaque surfaces are (see DrawRenderers).
+    private bool _skyPending;
+    private RenderSettings? _skySettings;
+    private Vector3 _skyRight, _skyUp, _skyForward;
+    private ScreenVignette _skyVignette;
+
+    /// <summary>Clears the target for the frame; true when the sky is to be drawn behind the scene.</summary>
+    private bool ClearBackground(EngineCamera camera)
     {
-        if (camera.clearFlags == CameraClearFlags.SolidColor || !_skyOk)
+        if (camera.clearFlags == CameraClearFlags.SolidColor || !_sky.IsValid)
         {
             Raylib.ClearBackground(ToRaylib(camera.backgroundColor));
-            return;
+            return false;
         }
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var (top, horizon, bottom) = settings?.SkyColors() ?? DefaultSky;
-        var texture = settings?.skybox?.mainTexture;
-        SetVec2(_sky, _locSkyResolution, new Vector2(width, height));
-        SetVec3(_sky, _locSkyRight, right);
-        SetVec3(_sky, _locSkyUp, up);
-        SetVec3(_sky, _locSkyForward, forward);
-        SetVec4(_sky, _locSkyTop, ToVector(top));
-        SetVec4(_sky, _locSkyHorizon, ToVector(horizon));
-        SetVec4(_sky, _locSkyBottom, ToVector(bottom));
-        SetFloat(_sky, _locSkyUseTexture, texture is null ? 0f : 1f);
-        Raylib.BeginShaderMode(_sky);
-        if (texture is not null)
-        {
-            var gpu = _gpu.GetTexture(texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        }
-        else Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        SkyDrawer.ClearDepth();
+        return true;
     }
 
-    private static readonly (Engine.Mathematics.Color, Engine.Mathematics.Color, Engine.Mathematics.Color) DefaultSky =
-        (new(0.23f, 0.47f, 0.82f), new(0.72f, 0.83f, 0.93f), new(0.36f, 0.34f, 0.32f));
+    private void DrawSkyIfPending()
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        EndFast();
+        _sky.Draw(_skySettings, _skyRight, _skyUp, _skyForward, _skyVignette);
+    }
 
-    private void SetFrameUniforms(RenderWorld world, RenderSettings? settings, Vector3 camPos)
+    private FrameLighting _frame;
+    private ScreenVignette _frameVignette;
+
+    private static FrameLighting FrameValues(RenderWorld world, RenderSettings? settings, Vector3 camPos)
     {
         var sun = world.Sun;
         var toLight = sun is null ? Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f)) : -Vector3.Transform(Vector3.UnitZ, sun.Transform.Rotation);
@@ -148,14 +168,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool fog = settings is { fog: true };
         var fogColor = fog ? ToVector(settings!.fogColor) : Vector4.Zero;
         var fogParams = fog ? new Vector4((int)settings!.fogMode, settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity) : Vector4.Zero;
-        _litTextured.SetFrame(Mirror(toLight), lightColor, ambient, Mirror(camPos), fogColor, fogParams);
-        _litPlain.SetFrame(Mirror(toLight), lightColor, ambient, Mirror(camPos), fogColor, fogParams);
+        return new FrameLighting(new Vector4(Mirror(toLight), 0f), new Vector4(lightColor, 0f), new Vector4(ambient, 0f),
+            new Vector4(Mirror(camPos), 0f), fogColor, fogParams);
     }
 
     private void DrawRenderers(RenderWorld world, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float tanHalf, float aspect, float far)
     {
         var renderers = world.Renderers;
-        if (_litOk) BeginFast();
+        // Without our surface shader a surface may let what is behind it through: the sky goes first then.
+        if (!_litOk) DrawSkyIfPending();
+        else BeginFast();
         float tanHalfX = tanHalf * aspect;
         float secY = MathF.Sqrt(1f + tanHalf * tanHalf), secX = MathF.Sqrt(1f + tanHalfX * tanHalfX);
         for (int i = 0; i < renderers.Count; i++)
@@ -191,8 +213,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
             if (_litOk)
             {
-                // Plain surfaces now, textured ones after them: each variant is bound once.
-                if (NeedsTextures(values)) Queue(ref _textured, ref _texturedCount, new Pending(gpuMesh, mirrored, values));
+                // Plain surfaces now, textured ones after them: each variant is bound once. Plain ones hide what is
+                // behind them entirely, so the sky comes after them and is shaded only where they are not; textured
+                // ones (a texture may let the background through) and see-through outlines come after the sky.
+                if (NeedsTextures(values) || (values.OutlineWidth > 0f && values.OutlineColor.A < 0.999f))
+                    Queue(ref _textured, ref _texturedCount, new Pending(gpuMesh, mirrored, values));
                 else DrawFast(gpuMesh, mirrored, values, aspect);
                 continue;
             }
@@ -201,6 +226,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _gpu.GetTexture(values.MainTexture);
             Raylib.DrawMesh(gpuMesh, _material, rlModel);
         }
+        DrawSkyIfPending();
         if (_litOk)
         {
             for (int i = 0; i < _texturedCount; i++) DrawFast(_textured[i].Gpu, _textured[i].Mirrored, _textured[i].Values, aspect);
@@ -272,7 +298,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (program != _bound)
         {
             _bound?.End();
-            program.Begin(_viewProjection);
+            program.Begin(_frame, _frameVignette, _viewProjection);
             _bound = program;
         }
         program.Draw(mesh, mirroredModel, values, aspect);
@@ -293,23 +319,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawVignette(PostProcessVolume? volume, int width, int height)
+    private void DrawVignette(in ScreenVignette vignette)
     {
-        if (volume?.sharedProfile is not { } profile || !_vignetteOk) return;
-        var v = profile.vignette;
-        float intensity = Math.Clamp(v.intensity * Math.Clamp(volume.weight, 0f, 1f), 0f, 1f);
-        if (!v.active || intensity <= 0f) return;
-        SetVec2(_vignette, _locVigResolution, new Vector2(width, height));
-        SetVec4(_vignette, _locVigColor, ToVector(v.color));
-        SetVec2(_vignette, _locVigParams, new Vector2(intensity, v.smoothness));
+        if (!vignette.Visible || !_vignetteOk) return;
+        SetVec2(_vignette, _locVigResolution, vignette.Resolution);
+        SetVec4(_vignette, _locVigColor, vignette.Color);
+        SetVec2(_vignette, _locVigParams, vignette.Params);
         Raylib.BeginShaderMode(_vignette);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.DrawRectangle(0, 0, (int)vignette.Resolution.X, (int)vignette.Resolution.Y, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
-    private static void SetFloat(Shader s, int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Float); }
     private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec2); }
-    private static void SetVec3(Shader s, int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec3); }
     private static void SetVec4(Shader s, int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, &v, ShaderUniformDataType.Vec4); }
 
     public void Dispose()
@@ -320,7 +341,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
         _litTextured.Dispose();
         _litPlain.Dispose();
-        if (_skyOk) Raylib.UnloadShader(_sky);
+        _sky.Dispose();
+        _batch.Dispose();
         if (_vignetteOk) Raylib.UnloadShader(_vignette);
         _particles.Dispose();
         _blobShadows.Dispose();
