@@ -779,15 +779,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     /// <summary>
     /// Whether a pair may ever collide: not two shapes of one body, nor two bodies of one ragdoll (a body never
     /// leaves its ragdoll). Asked when a pair's boxes begin to overlap (new shapes join in the step after the
-    /// joints of the same flush are built), so it reads only what never changes back.
+    /// joints of the same flush are built), so it reads only what never changes back. Jitter2 asks it a few hundred
+    /// times a step in play (the animated limbs keep leaving their boxes in its tree), so our own shapes are answered
+    /// from their colliders, without Jitter2's filter and its two casts.
     /// </summary>
     private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
-        if (IColliderShape.Of(proxyA) is not { } a || IColliderShape.Of(proxyB) is not { } b) return true;
+        if (IColliderShape.Of(proxyA) is not { } a || IColliderShape.Of(proxyB) is not { } b)
+            return World.DefaultDynamicTreeFilter(proxyA, proxyB);
+        // A collider's shape lives on its owner's body, or alone on a static body of its own when it has no owner.
         var ra = a.Owner;
         var rb = b.Owner;
-        return ra is null || rb is null || ra.Group == 0 || ra.Group != rb.Group;
+        if (ra is null || rb is null) return true;
+        if (ra == rb) return false;
+        return ra.Group == 0 || ra.Group != rb.Group;
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -178,6 +178,40 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void The_overlapping_colliders_of_one_body_never_touch_each_other_but_both_meet_another_body()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var cart = new GameObject(scene.Context, "Cart");
+        cart.Transform.Position = new Vector3(0f, 1f, 0f);
+        var cartBody = cart.AddComponent<Rigidbody>();
+        var pieces = new PhysicsRecorder[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var piece = new GameObject(scene.Context, "Piece" + i);
+            piece.Transform.SetParent(cart.Transform, false);
+            // Half of each box inside the other.
+            piece.Transform.LocalPosition = new Vector3(i == 0 ? -0.25f : 0.25f, 0f, 0f);
+            piece.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f);
+            pieces[i] = piece.AddComponent<PhysicsRecorder>();
+        }
+        scene.Step(60);
+
+        Assert.Equal(["enter Floor"], pieces[0].Log);
+        Assert.Equal(["enter Floor"], pieces[1].Log);
+        Assert.Equal(0.25f, cart.Transform.Position.Y, 0.05f);
+        Assert.True(cartBody.AngularVelocity.Length() < 0.05f, $"the cart lies still, turning at {cartBody.AngularVelocity}");
+
+        // A second body dropped across both pieces lands on the cart.
+        var plank = scene.Box(new Vector3(0f, 1.2f, 0f), size: 0.4f, name: "Plank");
+        var plankLog = plank.GameObject.AddComponent<PhysicsRecorder>();
+        scene.Step(60);
+
+        Assert.Equal(["enter Piece0", "enter Piece1"], plankLog.Log.Order());
+        Assert.Equal(0.5f + 0.2f, plank.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void When_one_of_several_resting_boxes_is_lifted_only_its_contact_ends_and_it_begins_again_when_it_lands()
     {
         using var scene = new PhysicsScene();
