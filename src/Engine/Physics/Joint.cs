@@ -47,14 +47,24 @@ public abstract class Joint : Component
     public float BreakForce
     {
         get => _breakForce;
-        set { _breakForce = NonNegative(value, nameof(value)); World?.BreakLimitsChanged(); }
+        set
+        {
+            float old = _breakForce;
+            _breakForce = NonNegative(value, nameof(value));
+            World?.BreakLimitsChanged(this, lowered: _breakForce < old);
+        }
     }
 
     /// <summary>Torque in newton metres above which the joint breaks.</summary>
     public float BreakTorque
     {
         get => _breakTorque;
-        set { _breakTorque = NonNegative(value, nameof(value)); World?.BreakLimitsChanged(); }
+        set
+        {
+            float old = _breakTorque;
+            _breakTorque = NonNegative(value, nameof(value));
+            World?.BreakLimitsChanged(this, lowered: _breakTorque < old);
+        }
     }
 
     /// <summary>Whether a force or torque can break the joint (a limit below infinity).</summary>

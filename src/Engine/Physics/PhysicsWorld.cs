@@ -630,8 +630,23 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _breakableStale = true;
     }
 
-    /// <summary>A joint's break force or torque changed: the list of joints that can break is made again.</summary>
-    internal void BreakLimitsChanged() => _breakableStale = true;
+    /// <summary>
+    /// A joint's break force or torque changed: the list of joints that can break is made again. A lowered limit
+    /// also wakes the joint's bodies: sleeping joints are not checked, so a still load would otherwise hang on a
+    /// joint that can no longer hold it until something touched it. Awake, the next step measures what the joint
+    /// carries now and breaks it there if that is too much.
+    /// </summary>
+    internal void BreakLimitsChanged(Joint j, bool lowered)
+    {
+        _breakableStale = true;
+        if (lowered && j.IsBuilt) WakeJoined(j);
+    }
+
+    private static void WakeJoined(Joint j)
+    {
+        j.BuiltBody?.Body?.SetActivationState(true);
+        j.BuiltConnected?.Body?.SetActivationState(true);
+    }
 
     /// <summary>The force (or torque) that <paramref name="constraint"/>'s last impulse stands for.</summary>
     internal float ForceOf(Jitter2.Dynamics.Constraints.BallSocket constraint) =>
@@ -711,7 +726,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             if (j.Socket is null || j.World != this) continue;
             var own = j.BuiltBody!.Body!;
             var other = j.BuiltConnected?.Body;
-            // Impulses of sleeping bodies are stale.
+            // Skipped while asleep: the impulse is from the last step awake and moves only once the island wakes.
+            // A lowered limit wakes it (BreakLimitsChanged), so it is measured afresh before it can break.
             if (!own.IsActive && (other is null || !other.IsActive)) continue;
             float force = ((Vector3)j.Socket.Impulse).Length() * perSecond;
             float torque = j.AngularLock is Jitter2.Dynamics.Constraints.FixedAngle angle ? ((Vector3)angle.Impulse).Length() * perSecond : 0f;

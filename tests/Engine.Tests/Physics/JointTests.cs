@@ -66,6 +66,116 @@ public sealed class JointTests
         Assert.True(load.Transform.Position.Y < 2.5f, "the load falls once the joint broke");
     }
 
+    /// <summary>Steps until the load has hung still long enough for the solver to put it to sleep, then a while more.</summary>
+    private static void HangUntilAsleep(PhysicsScene scene, Rigidbody load)
+    {
+        for (int frame = 0; frame < 240 && !load.IsSleeping; frame++) scene.Step();
+        Assert.True(load.IsSleeping, "a still load falls asleep");
+        scene.Step(60);
+        Assert.True(load.IsSleeping);
+    }
+
+    private static void AssertFallsAtOnce(PhysicsScene scene, Rigidbody load, float fromY)
+    {
+        scene.Step(2);
+        Assert.False(load.IsSleeping, "the load wakes with the break");
+        Assert.True(load.Velocity.Y < -0.1f, $"falling at {load.Velocity}");
+        scene.Step(28);
+        // Half a second of free fall is 1.2 m.
+        Assert.True(load.Transform.Position.Y < fromY - 0.9f, $"fell to {load.Transform.Position.Y}");
+        Assert.False(load.IsSleeping);
+    }
+
+    [Theory]
+    [InlineData("force lowered")]
+    [InlineData("torque lowered")]
+    [InlineData("blow")]
+    [InlineData("struck by a ball")]
+    [InlineData("joint destroyed")]
+    public void A_load_asleep_on_its_joint_falls_at_once_when_the_joint_goes(string how)
+    {
+        using var scene = new PhysicsScene();
+        // Held off-centre, so the joint carries a torque (about 24.5 N m) as well as the weight (98.1 N).
+        var (load, joint, log) = Hanging(scene, mass: 10f, breakForce: how is "blow" or "struck by a ball" ? 200f : float.PositiveInfinity);
+        joint.Anchor = new Vector3(0.25f, 0.25f, 0f);
+        var ball = how == "struck by a ball" ? scene.Ball(new Vector3(-0.6f, 3f, 0f), radius: 0.2f, mass: 5f, name: "Ball") : null;
+        if (ball is not null) ball.UseGravity = false;
+        HangUntilAsleep(scene, load);
+        Assert.False(joint.IsBroken);
+
+        switch (how)
+        {
+            case "force lowered": joint.BreakForce = 50f; break;
+            case "torque lowered": joint.BreakTorque = 10f; break;
+            case "blow": load.AddForce(new Vector3(0f, -30f, 0f), ForceMode.Impulse); break;
+            case "struck by a ball": ball!.Velocity = new Vector3(30f, 0f, 0f); break;
+            case "joint destroyed": GameObject.Destroy(joint); break;
+        }
+        int frames = 0;
+        while (!joint.IsBroken && !joint.IsDestroyed && frames < 20) { scene.Step(); frames++; }
+
+        Assert.True(frames <= 3, $"the joint went {frames} steps later");
+        Assert.Equal(how == "joint destroyed" ? 0 : 1, log.BreakForces.Count);
+        AssertFallsAtOnce(scene, load, 3f);
+    }
+
+    [Fact]
+    public void A_load_asleep_below_another_falls_alone_when_its_own_joint_breaks()
+    {
+        using var scene = new PhysicsScene();
+        var (hook, hookJoint, _) = Hanging(scene, mass: 1f, breakForce: float.PositiveInfinity);
+        var load = scene.Box(new Vector3(0f, 2.5f, 0f), size: 0.5f, mass: 10f, name: "Load");
+        var joint = load.GameObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = hook;
+        joint.Anchor = new Vector3(0f, 0.25f, 0f);
+        var log = load.GameObject.AddComponent<PhysicsRecorder>();
+        HangUntilAsleep(scene, load);
+        Assert.True(hook.IsSleeping);
+
+        joint.BreakForce = 50f;
+        scene.Step();
+
+        Assert.True(joint.IsBroken);
+        Assert.Single(log.BreakForces);
+        AssertFallsAtOnce(scene, load, 2.5f);
+        Assert.False(hookJoint.IsBroken);
+        Assert.Equal(3f, hook.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_joint_holding_a_still_load_near_its_limits_never_breaks_through_sleeping_and_waking()
+    {
+        using var scene = new PhysicsScene();
+        // 98.1 N and about 24.5 N m carried; both limits a little above.
+        var (load, joint, log) = Hanging(scene, mass: 10f, breakForce: 110f);
+        joint.Anchor = new Vector3(0.25f, 0.25f, 0f);
+        joint.BreakTorque = 28f;
+
+        for (int round = 0; round < 4; round++)
+        {
+            HangUntilAsleep(scene, load);
+            // Woken by hand, by a higher limit, or by a limit lowered yet still above what it carries.
+            switch (round)
+            {
+                case 0: load.WakeUp(); break;
+                case 1: joint.BreakForce = 500f; load.WakeUp(); break;
+                case 2: joint.BreakForce = 105f; break;
+                case 3: joint.BreakTorque = 26f; break;
+            }
+            for (int frame = 0; frame < 5; frame++)
+            {
+                scene.Step();
+                Assert.False(joint.IsBroken, $"round {round} frame {frame}");
+                Assert.False(load.IsSleeping, $"round {round} frame {frame}: woken");
+                Assert.Equal(98.1f, joint.CurrentForce, 4f);
+                Assert.Equal(24.5f, joint.CurrentTorque, 1.5f);
+            }
+        }
+
+        Assert.Empty(log.BreakForces);
+        Assert.Equal(3f, load.Transform.Position.Y, 0.02f);
+    }
+
     [Fact]
     public void Pieces_held_by_a_joint_do_not_collide_with_each_other_until_it_is_removed()
     {
