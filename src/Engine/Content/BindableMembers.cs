@@ -15,7 +15,7 @@ internal sealed class BindableMember
     public BindableMember(FieldInfo field)
     {
         _field = field;
-        Name = field.Name;
+        Name = field.GetCustomAttribute<ContentNameAttribute>()?.Name ?? field.Name;
         Type = field.FieldType;
         NotSerialized = field.IsDefined(typeof(NonSerializedAttribute), false);
         Range = field.GetCustomAttribute<ContentRangeAttribute>();
@@ -79,7 +79,8 @@ internal static class BindableMembers
             foreach (var field in t.GetFields(Declared))
             {
                 if (field.IsDefined(typeof(CompilerGeneratedAttribute), false) || field.Name.Contains('<', StringComparison.Ordinal)) continue;
-                members.TryAdd(field.Name, new BindableMember(field));
+                var member = new BindableMember(field);
+                members.TryAdd(member.Name, member);
             }
         }
         for (var t = type; t is not null && !IsEngineBase(t); t = t.BaseType)

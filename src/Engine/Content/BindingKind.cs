@@ -20,6 +20,8 @@ internal enum BindingKind
     SceneObject,
     /// <summary>A data asset: only a reference fits.</summary>
     Asset,
+    /// <summary>A template built when first used: only a { "template" } reference fits.</summary>
+    Template,
     Array,
     List,
     /// <summary>A dictionary with string keys.</summary>

@@ -165,6 +165,9 @@ public sealed class ContentLibrary
         return true;
     }
 
+    /// <summary>The key of the template at <paramref name="path"/>, checked to exist but not built.</summary>
+    internal string LocateTemplate(string path, string fromFile, string fromPath) => Locate(path, fromFile, fromPath).Key;
+
     internal GameObject GetPrototype(string path, string fromFile, string fromPath)
     {
         var (key, full) = Locate(path, fromFile, fromPath);

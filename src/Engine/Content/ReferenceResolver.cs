@@ -48,6 +48,7 @@ internal sealed class ReferenceResolver
     /// <summary>The shape a reference to a <paramref name="t"/> takes, for messages.</summary>
     public static string ReferenceShape(Type t) =>
         t == typeof(GameObject) ? "{ \"ref\": \"#id\" or \"Child/Path\" } or { \"template\": \"Templates/X.json\" }"
+        : t == typeof(TemplateReference) ? "{ \"template\": \"Templates/X.json\" }"
         : ValueBinding.IsSceneObjectType(t) ? "{ \"ref\": \"#id\" or \"Child/Path\" }"
         : "{ \"asset\": \"Folder/Name.json\" }";
 
@@ -76,6 +77,11 @@ internal sealed class ReferenceResolver
             }
             case "template":
             {
+                if (type == typeof(TemplateReference))
+                {
+                    if (componentName is not null) throw _errors.Fail(JsonText.Property(path, "component"), "only \"template\" in a reference to a template built when first used");
+                    return new TemplateReference(_library, _library.LocateTemplate(text!, _errors.File, textPath), _errors.File, textPath);
+                }
                 if (!ValueBinding.IsSceneObjectType(type) && !holdsAnything)
                     throw _errors.Fail(path, $"{ReferenceShape(type)} for a {ContentTypes.DisplayName(type)}; a template does not fit here");
                 var prototype = _library.GetPrototype(text!, _errors.File, textPath);

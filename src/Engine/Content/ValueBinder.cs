@@ -108,7 +108,7 @@ internal sealed class ValueBinder
         bool loaded = IsLoaded(binding);
         if ((binding.AcceptsReference || loaded) && ReferenceResolver.IsReferenceObject(e, out var refKind))
             return _references.Read(type, e, refKind, path);
-        if (binding.Kind is BindingKind.SceneObject or BindingKind.Asset || loaded)
+        if (binding.Kind is BindingKind.SceneObject or BindingKind.Asset or BindingKind.Template || loaded)
             throw _errors.Fail(path, $"{ReferenceResolver.ReferenceShape(type)} for a {ContentTypes.DisplayName(type)}, not {JsonText.Kind(e)}");
 
         return binding.Kind switch

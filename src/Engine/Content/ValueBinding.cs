@@ -110,6 +110,12 @@ internal sealed class ValueBinding
 
     private void ClassifyComposite(Type type)
     {
+        if (type == typeof(TemplateReference))
+        {
+            Kind = BindingKind.Template;
+            AcceptsReference = true;
+            return;
+        }
         bool sceneObject = IsSceneObjectType(type);
         bool asset = typeof(DataAsset).IsAssignableFrom(type);
         AcceptsReference = sceneObject || asset || type == typeof(object) || type.IsInterface;
@@ -151,7 +157,7 @@ internal sealed class ValueBinding
         !type.IsPrimitive && !type.IsEnum && !type.IsArray && type != typeof(string) && type != typeof(decimal) &&
         type != typeof(Vector2) && type != typeof(Vector3) && type != typeof(Vector4) && type != typeof(Quaternion) &&
         type != typeof(Color) && type != typeof(ResponseList) && !type.IsGenericType && !IsSceneObjectType(type) &&
-        !typeof(DataAsset).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type) && !ContentConverters.TryGet(type, out _);
+        !typeof(DataAsset).IsAssignableFrom(type) && type != typeof(TemplateReference) && !typeof(Delegate).IsAssignableFrom(type) && !ContentConverters.TryGet(type, out _);
 
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Content lists of an interface type; the shipped content is checked in the published build.")]
     private static Type MakeList(Type element) => typeof(List<>).MakeGenericType(element);

@@ -141,3 +141,11 @@ public sealed class BlobInstaller : IContentInstaller
     public void Install(ContentLibrary library) =>
         library.RegisterLoader((_, fullPath) => new TestBlob(File.ReadAllText(fullPath)));
 }
+
+/// <summary>A settings asset naming a window content builds only when it is first wanted.</summary>
+public sealed class TestWindowSettings : DataAsset
+{
+    [ContentName("Window")] private TemplateReference? _window = null;
+    public string title = "";
+    public TemplateReference? Window => _window;
+}

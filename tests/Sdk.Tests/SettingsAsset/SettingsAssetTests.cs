@@ -49,11 +49,45 @@ public sealed class SettingsAssetTests : IDisposable
         Assert.DoesNotContain(Lines, l => l.Contains("Tavlio:E"));
     }
 
+    [Fact]
+    public void The_privacy_window_is_built_when_first_asked_for_as_the_library_prototype_of_its_template()
+    {
+        _tempFolder = Directory.CreateTempSubdirectory("sdk-settings-").FullName;
+        CopyFolder(RepositoryContent.Folder, _tempFolder);
+        Start(_tempFolder);
+        var privacy = Tavlio.Settings!.PrivacyPolicySettings;
+        // Had loading the settings built the window, this broken file would never be read.
+        string window = Path.Combine(_tempFolder, "Templates", "Privacy", "Privacy Window.json");
+        string shipped = File.ReadAllText(window);
+        File.WriteAllText(window, "{ \"name\": \"Privacy Window\", ");
+
+        Assert.Throws<ContentException>(() => privacy.PrivacyPolicyTemplate);
+
+        File.WriteAllText(window, shipped);
+        var template = privacy.PrivacyPolicyTemplate!;
+        var library = ContentLibrary.Of(_host!.Context);
+        Assert.True(library.IsPrototype(template));
+        Assert.Same(library.GetTemplate("Templates/Privacy/Privacy Window.json"), template);
+        Assert.NotNull(template.GetComponent<TavlioSDK.Module.Privacy.Window.PrivacyPolicyController>());
+        Assert.Same(template, privacy.PrivacyPolicyTemplate);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
     [Theory]
     [InlineData("{ \"type\": \"TavlioSDK.Module.Core.Settings\", \"_coreSettings\": { \"_isAttEnabled\": \"yes\" } }", "_isAttEnabled")]
     [InlineData("{ \"type\": \"TavlioSDK.Module.Core.Settings\", \"_coreSetings\": {} }", "_coreSetings")]
     [InlineData("{ \"type\": \"TavlioSDK.Module.Core.Settings\", \"_advertisingSettings\": { \"_supportedAdModules\": \"Popup\" } }", "_supportedAdModules")]
     [InlineData("{ \"type\": \"TavlioSDK.Module.Core.Settings\", ", "TavlioSDKSettings.json")]
+    [InlineData("{ \"type\": \"TavlioSDK.Module.Core.Settings\", \"_privacyPolicySettings\": { \"PrivacyPolicyTemplate\": { \"template\": \"Templates/None.json\" } } }", "PrivacyPolicyTemplate.template")]
     public void A_malformed_asset_leaves_the_settings_absent_with_an_error_naming_the_file_and_the_field(string json, string mentioned)
     {
         _tempFolder = Directory.CreateTempSubdirectory("sdk-settings-").FullName;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Content;
 using Engine.Core;
 using TavlioSDK.Module.Core;
 using TavlioSDK.Module.Privacy.Window;
@@ -65,7 +66,7 @@ public sealed class PrivacyPolicyService : IPrivacyPolicyService, IResolvable
         if (IsThrough) yield break;
         Tavlio.Logger.LogInfo("Request GDPR");
         float start = _initObserver?.CurrentTime ?? 0f;
-        var template = _privacyPolicySettings?.PrivacyPolicyTemplate;
+        var template = PrivacyWindowTemplate();
         GameObject? window = null;
         if (template is null)
             // Without a window the player could never accept: say so, and keep waiting as the flow must.
@@ -80,6 +81,16 @@ public sealed class PrivacyPolicyService : IPrivacyPolicyService, IResolvable
         CurrentWindow = null;
         if (window is not null && window.IsAlive()) GameObject.Destroy(window);
         _initObserver?.SetModuleUnitInitTime(ModuleType.PrivacyPolicy, GdprTimeUnit, start, true);
+    }
+
+    private GameObject? PrivacyWindowTemplate()
+    {
+        try { return _privacyPolicySettings?.PrivacyPolicyTemplate; }
+        catch (ContentException ex)
+        {
+            Tavlio.Logger.LogError($"PrivacyPolicy: the privacy window template could not be built: {ex.Message}");
+            return null;
+        }
     }
 
     public void AcceptPrivacyPolicy() => Store.SetInt(PrivacyPolicyConstants.GdprKey, 1);

@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Core;
 using TavlioSDK.Module.Privacy.Window;
 
@@ -13,8 +14,28 @@ public sealed class PrivacyPolicySettings
     /// <summary>Raised when <see cref="UseAdMobConsentForm"/> changes value.</summary>
     public static event Action<bool>? OnAdMobAvailabilityStatusChanged;
 
+    // Content names the window's template here; it is built when the window is first wanted, not while the
+    // settings load, since a player who has already accepted never sees it.
+    [ContentName(nameof(PrivacyPolicyTemplate))] private TemplateReference? _privacyPolicyTemplateSource;
+    private GameObject? _privacyPolicyTemplate;
+
     /// <summary>The privacy window.</summary>
-    public GameObject? PrivacyPolicyTemplate { get; set; }
+    /// <exception cref="ContentException">The window's template cannot be built.</exception>
+    public GameObject? PrivacyPolicyTemplate
+    {
+        get
+        {
+            // The library may have dropped the prototype; the reference builds it again.
+            if (_privacyPolicyTemplateSource is not null && (_privacyPolicyTemplate is null || _privacyPolicyTemplate.IsDestroyed))
+                _privacyPolicyTemplate = _privacyPolicyTemplateSource.Prototype;
+            return _privacyPolicyTemplate;
+        }
+        set
+        {
+            _privacyPolicyTemplate = value;
+            _privacyPolicyTemplateSource = null;
+        }
+    }
 
     public string IOSPrivacyPolicyLink { get; set; } = "";
     public string IOSTermsLink { get; set; } = "";
