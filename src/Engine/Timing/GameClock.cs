@@ -42,7 +42,11 @@ public sealed class GameClock
     /// <summary>The longest frame the game advances by; a long stall becomes a slow frame, not a jump.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>At most this many fixed steps per frame, so a slow frame cannot spiral.</summary>
+    /// <summary>
+    /// At most this many fixed steps per frame, so a slow frame cannot spiral. A frame longer than that many steps
+    /// advances game time by only what they cover: dropping steps but not game time would let timers and
+    /// animations run ahead of the physics on a slow machine, and the game play differently there.
+    /// </summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
     public int FrameCount { get; private set; }
@@ -51,6 +55,15 @@ public sealed class GameClock
     public int TargetFrameRate { get; set; } = 60;
 
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>
+    /// Fixed steps this frame is due to take (known from its start), so something moved once a frame can spread
+    /// the move over them instead of jumping in the first.
+    /// </summary>
+    public int FixedStepsThisFrame { get; private set; }
+
+    /// <summary>Which of this frame's fixed steps is running, from 1; 0 before the first.</summary>
+    public int FixedStepOfFrame { get; private set; }
 
     internal double FixedAccumulator;
 
@@ -61,9 +74,15 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = clamped;
         RealtimeSinceStartupAsDouble += realDelta;
-        FrameDeltaTime = clamped * _timeScale;
+        float delta = clamped * _timeScale;
+        double room = MaxFixedStepsPerFrame * (double)FixedDeltaTime - FixedAccumulator;
+        if (delta > room) delta = (float)Math.Max(room, 0d);
+        FrameDeltaTime = delta;
         TimeAsDouble += FrameDeltaTime;
         FixedAccumulator += FrameDeltaTime;
+        FixedStepOfFrame = 0;
+        int due = FixedDeltaTime > 0f ? (int)Math.Min((FixedAccumulator + 1e-7) / FixedDeltaTime, MaxFixedStepsPerFrame) : 0;
+        FixedStepsThisFrame = Math.Max(due, 0);
     }
 
     /// <summary>
@@ -82,6 +101,7 @@ public sealed class GameClock
         FixedAccumulator -= FixedDeltaTime;
         if (FixedAccumulator < 0) FixedAccumulator = 0;
         FixedTime += FixedDeltaTime;
+        FixedStepOfFrame++;
         return true;
     }
 }

@@ -14,10 +14,10 @@ public sealed class AutoplayDriver
     /// <summary>Half the length of a stroke, in pixels.</summary>
     public const float StrokeHalfWidth = 260f;
 
-    /// <summary>Finger speed along a stroke, in pixels per frame.</summary>
+    /// <summary>Finger speed along a stroke, in pixels per frame of a 60 Hz screen.</summary>
     public const float StrokeSpeed = 30f;
 
-    /// <summary>Frames the finger rests at each end of a stroke so the bat settles before turning back.</summary>
+    /// <summary>Frames of a 60 Hz screen the finger rests at each end of a stroke so the bat settles before turning back.</summary>
     public const int StrokeRestFrames = 5;
 
     private readonly IAutoplayView _view;
@@ -30,7 +30,7 @@ public sealed class AutoplayDriver
     private bool _down;
     private Vector2 _position;
     private float _direction = 1f;
-    private int _rest;
+    private float _rest;
     private Vector2 _strokeCentre;
     private readonly ScriptedMomentsPlay _scripted;
     private readonly FinisherTapper _finisher = new();
@@ -134,18 +134,31 @@ public sealed class AutoplayDriver
             _finger(_position, true);
             return;
         }
-        if (_rest > 0)
+        // A person's hand moves in real seconds, not in frames: a long frame carries the finger further, through
+        // a rest and on, as the same time at 60 Hz would.
+        float budget = AutoplayPace.FramesOfLastFrame(context);
+        float x = _position.X;
+        while (budget > 0f)
         {
-            _rest--;
-            _finger(_position, true);
-            return;
-        }
-        float x = _position.X + _direction * StrokeSpeed;
-        if (x >= right || x <= left)
-        {
-            x = Math.Clamp(x, left, right);
-            _direction = -_direction;
-            _rest = StrokeRestFrames;
+            if (_rest > 0f)
+            {
+                float rested = MathF.Min(_rest, budget);
+                _rest -= rested;
+                budget -= rested;
+                continue;
+            }
+            float next = x + _direction * StrokeSpeed * budget;
+            if (next >= right || next <= left)
+            {
+                // The 60 Hz frame in which the finger reaches the end is spent there, as on a 60 Hz screen.
+                float end = _direction > 0f ? right : left;
+                budget -= MathF.Max(1f, MathF.Ceiling(MathF.Abs(end - x) / StrokeSpeed));
+                next = Math.Clamp(next, left, right);
+                _direction = -_direction;
+                _rest = StrokeRestFrames;
+            }
+            else budget = 0f;
+            x = next;
         }
         _position = new Vector2(x, aim.Y);
         _finger(_position, true);

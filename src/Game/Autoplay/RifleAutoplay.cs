@@ -33,9 +33,11 @@ public sealed class RifleAutoplay
     private readonly LevelLookup<PickUpWeapon> _pickUps = new();
     private readonly LevelLookup<SniperControl> _rifles = new();
     private Step _step;
-    private int _frames;
-    private int _steady;
-    private int _seen;
+    // Counted in 60 Hz frames (see AutoplayPace), so the waits last as long on any screen.
+    private float _frames;
+    private float _steady;
+    private float _seen;
+    private float _pace = 1f;
     private int _tap;
 
     public RifleAutoplay(Action<Vector2, bool> finger) => _finger = finger ?? throw new ArgumentNullException(nameof(finger));
@@ -52,6 +54,7 @@ public sealed class RifleAutoplay
         var level = LevelManager.TryGetInstance(out var levels) ? levels.ActiveLevel : null;
         if (level is null || !level.IsAlive()) return Release();
         var centre = new Vector2(context.Screen.Width / 2f, context.Screen.Height / 2f);
+        _pace = AutoplayPace.FramesOfLastFrame(context);
 
         var pickUp = _pickUps.Find(level);
         if (pickUp is not null && pickUp.pickUpText is { } prompt && prompt.ActiveInHierarchy)
@@ -72,14 +75,14 @@ public sealed class RifleAutoplay
         // From here on the rifle is in hand: the bat's strokes never run.
         if (_seen < SettleFrames)
         {
-            _seen++;
+            _seen += _pace;
             return Holding();
         }
         var scope = canvas.GetComponentInChildren<EnableScopeOpacity>()?.CanvasGroup;
         var button = canvas.Transform.Find("Scope Button")?.GameObject.GetComponent<RectTransform>();
         var camera = Camera.Main;
         if (scope is null || button is null || camera is null) return Holding();
-        _frames++;
+        _frames += _pace;
 
         switch (_step)
         {
@@ -137,14 +140,16 @@ public sealed class RifleAutoplay
         var error = Error(camera, target, centre);
         if (error.Length() <= tolerance)
         {
-            if (++_steady >= SteadyFrames) return Aim.OnTarget;
+            _steady += _pace;
+            if (_steady >= SteadyFrames) return Aim.OnTarget;
             Set(FingerPosition, true);
             return Aim.Going;
         }
         _steady = 0;
-        var move = error * Gain;
+        var move = error * AutoplayPace.Gain(Gain, _pace);
         float length = move.Length();
-        if (length > MaxStep) move *= MaxStep / length;
+        float most = MaxStep * _pace;
+        if (length > most) move *= most / length;
         // Away from the edge bands, where the aim would drift on its own.
         var p = FingerPosition + move;
         var bounded = new Vector2(Math.Clamp(p.X, 80f, context.Screen.Width - 80f), Math.Clamp(p.Y, 20f, context.Screen.Height - 20f));

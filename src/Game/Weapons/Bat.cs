@@ -11,13 +11,16 @@ using Kestrum.Core;
 
 /// <summary>
 /// The bat that follows the finger: a drag moves the model inside a disc of its parent's x-y plane and tilts it,
-/// both with critically damped smoothing. How far the model turned in the last frame is the bat speed that hits
-/// carry; a fast enough turn plays the swish.
+/// both with critically damped smoothing. How far the model turns in a 60 Hz frame's time is the bat speed that
+/// hits carry (the same swing gives the same speed on any screen); a fast enough turn plays the swish.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The zombie reads the public field; the property is the read-only view callers use.")]
 public class Bat : Weapon
 {
     private const float ThrowSpinLimit = 50f;
+    // The frame length the bat's feel was tuned at; hits measure bat speed as the turn of one such frame.
+    private const float SpeedFrameSeconds = 1f / 60f;
+    private const int MaxFollowParts = 8;
 
     public BatConfig? batConfig;
     public Transform? batModel;
@@ -48,6 +51,7 @@ public class Bat : Weapon
     /// <summary>Game seconds before the swish can play again.</summary>
     public float soundCooldown;
     [NonSerialized] private bool soundDisabled;
+    [NonSerialized] private int followedInStepsFrame = -1;
 
     public float BatSpeed => batSpeed;
 
@@ -68,13 +72,47 @@ public class Bat : Weapon
     protected override void Update()
     {
         if (inputDisabled || !GameplayLinks.Of(Context).IsPlaying()) return;
+        // A frame whose finger move the fixed steps already played must not play it again.
+        if (followedInStepsFrame == Context.Clock.FrameCount) return;
+        if (TryGetMove(out var move)) MoveBat(move, Context.Clock.DeltaTime);
+        UpdateBatSpeed(FramesPerFrame());
+    }
+
+    /// <summary>
+    /// On a slow screen a frame takes several physics steps. The finger's move of that frame is then shared out
+    /// among them, one part before each step, so the bat's collider sweeps the way the bat goes at the pace it
+    /// goes at 60 Hz, instead of jumping the whole way after the steps (and past a zombie in one of them).
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var clock = Context.Clock;
+        int steps = clock.FixedStepsThisFrame;
+        if (steps <= 1 || inputDisabled || !GameplayLinks.Of(Context).IsPlaying()) return;
+        followedInStepsFrame = clock.FrameCount;
+        if (TryGetMove(out var move)) MoveBat(move / steps, clock.DeltaTime);
+        // Measured each step, so the hits of the next step carry the bat's speed of now, not of a frame ago.
+        UpdateBatSpeed(SpeedFrameSeconds / clock.FixedDeltaTime);
+    }
+
+    private bool TryGetMove(out Vector2 move)
+    {
+        move = default;
         var input = Context.Input;
-        if (input.TouchCount > 0 && !input.PointerClaimedByInterface)
-        {
-            var touch = input.GetTouch(0);
-            if (touch.Phase is TouchPhase.Moved or TouchPhase.Stationary) MoveBat(touch.DeltaPosition);
-        }
-        UpdateBatSpeed();
+        if (input.TouchCount == 0 || input.PointerClaimedByInterface) return false;
+        var touch = input.GetTouch(0);
+        if (touch.Phase is not (TouchPhase.Moved or TouchPhase.Stationary)) return false;
+        move = touch.DeltaPosition;
+        return true;
+    }
+
+    /// <summary>
+    /// The turn of a 60 Hz frame is the measure of bat speed; a longer frame turns the bat further for the same
+    /// swing, so its turn counts for less (exactly 1 at 60 Hz).
+    /// </summary>
+    private float FramesPerFrame()
+    {
+        float real = Context.Clock.UnscaledDeltaTime;
+        return real > 0f ? SpeedFrameSeconds / real : 1f;
     }
 
     /// <summary>Clears the flag <see cref="ThrowTheBat"/> sets; bound in the level data.</summary>
@@ -83,12 +121,27 @@ public class Bat : Weapon
     /// <summary>Ends the swish's cooldown.</summary>
     public void EnableSound() => soundDisabled = false;
 
-    private void MoveBat(Vector2 d)
+    /// <summary>
+    /// Follows a finger move over <paramref name="dt"/> game seconds. The smoothing is tuned to 60 Hz frames (the
+    /// tilt's step starts from rest each frame), so a longer span is played as that many 60 Hz parts with the
+    /// move shared among them: the bat moves and tilts the same whatever the screen's frame rate.
+    /// </summary>
+    private void MoveBat(Vector2 d, float dt)
     {
         var config = batConfig ?? throw new InvalidOperationException($"Bat '{Name}' has no batConfig.");
         var model = Model();
-        float dt = Context.Clock.DeltaTime;
+        int parts = Math.Clamp((int)MathF.Round(dt / SpeedFrameSeconds), 1, MaxFollowParts);
+        var part = parts == 1 ? d : d / parts;
+        float partSeconds = parts == 1 ? dt : dt / parts;
+        for (int i = 0; i < parts; i++) FollowPart(config, model, part, partSeconds);
 
+        float moved = d.Length();
+        var n = moved > 0.00001f ? d / moved : Vector2.Zero;
+        swingDirection = new Vector3(-n.X, n.Y, -1f);
+    }
+
+    private void FollowPart(BatConfig config, Transform model, Vector2 d, float dt)
+    {
         batInput += d * config.batPositionSensitivity;
         var target = new Vector3(batInput.X + startPosition.X, batInput.Y + startPosition.Y, 0f);
         float length = target.Length();
@@ -101,11 +154,6 @@ public class Bat : Weapon
         var targetRotation = Euler.ToQuaternion(-rotateInput.Y, rotateInput.X, 0f);
         currVelBatModel = 0f;
         model.LocalRotation = BatMath.SmoothRotation(model.LocalRotation, targetRotation, config.batRotationSmoothness, dt);
-
-        float moved = d.Length();
-        var n = moved > 0.00001f ? d / moved : Vector2.Zero;
-        swingDirection = new Vector3(-n.X, n.Y, -1f);
-
         LimitRotation(model);
     }
 
@@ -117,10 +165,10 @@ public class Bat : Weapon
         model.LocalRotation = Euler.ToQuaternion(x, y, 0f);
     }
 
-    private void UpdateBatSpeed()
+    private void UpdateBatSpeed(float framesPerSpan)
     {
         var rotation = Model().LocalRotation;
-        batSpeed = 10f * BatMath.Angle(rotation, oldRotation);
+        batSpeed = 10f * BatMath.Angle(rotation, oldRotation) * framesPerSpan;
         oldRotation = rotation;
         if (!soundDisabled && batSpeed >= soundSpeedThreshold)
         {

@@ -56,16 +56,24 @@ public class BatTests
         Assert.Equal(0f, f.Bat.BatSpeed);
     }
 
-    [Fact]
-    public void A_lower_frame_rate_gives_a_higher_bat_speed_for_the_same_finger_motion()
+    [Theory]
+    [InlineData(1f / 30f, 2)]
+    [InlineData(1f / 15f, 4)]
+    public void A_swing_gives_the_same_bat_speed_and_pose_whatever_the_frame_rate(float frameSeconds, int stepsPerFrame)
     {
-        float SpeedAt(float frameSeconds)
+        (float Speed, Vector3 Position, float Yaw) Swing(float seconds, int frames, Vector2 perFrame)
         {
-            using var f = new BatFixture(smoothness: 0.1f, rotateSensitivity: 1f, maxRotate: 80f, frameSeconds: frameSeconds);
-            f.Drag(new Vector2(20f, 0f));
-            return f.Bat.BatSpeed;
+            using var f = new BatFixture(smoothness: 0.1f, rotateSensitivity: 1f, maxRotate: 80f, frameSeconds: seconds);
+            f.Drag(perFrame, frames);
+            return (f.Bat.BatSpeed, f.Model.LocalPosition, f.Yaw);
         }
-        Assert.True(SpeedAt(1f / 30f) > SpeedAt(1f / 60f) * 1.5f);
+        // The same finger move over the same time: a 60 Hz screen sees it in more, smaller frames.
+        var fast = Swing(1f / 60f, 4 * stepsPerFrame, new Vector2(5f, 0f));
+        var slow = Swing(frameSeconds, 4, new Vector2(5f * stepsPerFrame, 0f));
+        Assert.True(fast.Speed > 1f, $"a swing this fast has speed ({fast.Speed})");
+        Assert.InRange(slow.Speed, fast.Speed * 0.8f, fast.Speed * 1.25f);
+        Assert.InRange(slow.Yaw, fast.Yaw - 1f, fast.Yaw + 1f);
+        Assert.InRange(Vector3.Distance(slow.Position, fast.Position), 0f, 0.02f + 0.05f * fast.Position.Length());
     }
 
     [Fact]
