@@ -42,8 +42,6 @@ public class GameManager : Singleton<GameManager>
     [NonSerialized] private GameState gameState;
     [NonSerialized] private bool onceButton;
     [NonSerialized] private int rewardedGoldThisLevel;
-    // The layout the debug switch put in play; 0 while the stored level is played.
-    [NonSerialized] private int switchedLevel;
 
     public GameState GameState => gameState;
     public int GoldToGainThisLevel => goldToGainThisLevel;
@@ -145,12 +143,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>floor(gold × multiplier) − gold, with the product in single precision as the offer was tuned.</summary>
     public static int ExtraGold(int gold, float multiplier) => (int)MathF.Floor(gold * multiplier) - gold;
 
-    /// <summary>The level number the label shows: the switched-to layout while it is played, else the stored level.</summary>
-    public int ShownLevel => switchedLevel > 0 ? switchedLevel : SaveLoadManager.GetLevel();
-
     private void SetLevelText()
     {
-        if (levelText is not null) levelText.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", ShownLevel);
+        if (levelText is not null) levelText.text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", SaveLoadManager.GetLevel());
     }
 
     private void BuyButtonNotification()
@@ -189,7 +184,6 @@ public class GameManager : Singleton<GameManager>
         RemoveActiveLevel(levels);
         yield return WaitForEndOfFrame.Instance;
         if (levels is not null) levels.ActiveLevel = levels.CreateLevel();
-        switchedLevel = 0;
         gameState = GameState.Idle;
         if (SaveLoadManager.GetLevel() >= MarketUnlockLevel)
         {
@@ -241,8 +235,6 @@ public class GameManager : Singleton<GameManager>
         RemoveActiveLevel(levels);
         yield return WaitForEndOfFrame.Instance;
         if (levels is not null) levels.ActiveLevel = levels.DebugCreateLevel(level);
-        // The stored number stays (progress is not the switch's to change), but the label names what is played.
-        switchedLevel = level;
         gameState = GameState.Idle;
         noThanksButton?.SetActive(false);
         tapToStart?.SetActive(true);
