@@ -39,6 +39,8 @@ public class GameManager : Singleton<GameManager>
     public GameObject? batStoreNotification;
     public MoneyBurst? moneyBurst;
     [NonSerialized] private int goldToGainThisLevel;
+    // "+N" by extra gold: the win panel's needle passes the same few multipliers over and over.
+    [NonSerialized] private readonly Dictionary<int, string> extraGoldLabels = [];
     [NonSerialized] private GameState gameState;
     [NonSerialized] private bool onceButton;
     [NonSerialized] private int rewardedGoldThisLevel;
@@ -74,6 +76,7 @@ public class GameManager : Singleton<GameManager>
         if (killCountText is not null) killCountText.text = string.Format(CultureInfo.InvariantCulture, "{0} x", kills);
         EventManager.SuccessLevel(SaveLoadManager.GetLevel());
         goldToGainThisLevel = unchecked(kills * (goldPerZombie?.Value ?? 0));
+        extraGoldLabels.Clear();
         rewardedGoldThisLevel = 0;
         if (goldGainedThisLevelText is not null) goldGainedThisLevelText.text = MathExtentions.ConvertToKBM(goldToGainThisLevel);
         PlayerEconomy.Instance?.AddMoney(goldToGainThisLevel, CurrencyType.Gold);
@@ -104,7 +107,14 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Shows the extra gold the multiplier <paramref name="multiplyAmount"/> would pay ("+18" for 1.5 on 37).</summary>
     public void MultiplyScrapText(float multiplyAmount)
     {
-        if (levelEndGoldText is not null) levelEndGoldText.text = "+" + MathExtentions.ConvertToKBM(ExtraGold(goldToGainThisLevel, multiplyAmount));
+        if (levelEndGoldText is null) return;
+        int extra = ExtraGold(goldToGainThisLevel, multiplyAmount);
+        if (!extraGoldLabels.TryGetValue(extra, out var label))
+        {
+            label = "+" + MathExtentions.ConvertToKBM(extra);
+            extraGoldLabels.Add(extra, label);
+        }
+        levelEndGoldText.text = label;
     }
 
     /// <summary>

@@ -130,4 +130,36 @@ public class ShotTests
         Assert.Equal(state == "standing" ? 1 : 0, world.Sounds.Count(s => s == AudioType.SFX_Zombie_Hit) - deathsBefore);
         Assert.Equal(state == "standing" ? 1 : 0, world.ActiveCopies("Zombie_Hit"));
     }
+
+    [Fact]
+    public void Rifle_kills_after_the_first_allocate_nothing_and_their_hit_effects_are_free_again_once_spent()
+    {
+        using var world = new ZombieWorld(recordLinks: false);
+        var zombies = new Zombie[4];
+        for (int i = 0; i < zombies.Length; i++) zombies[i] = world.Spawn(ZombieWorld.Brute, new Vector3(i * 3f, 0f, 8f), 180f);
+        var (shooting, _, hits) = Rifle(Vector3.Zero, LayerMask.GetMask("Limb"));
+        var camera = Camera.Main!.Transform;
+        int copies = world.Pooling.objectsToPool[0].pooledObjects.Count;
+        long allocated = 0;
+
+        for (int i = 0; i < zombies.Length; i++)
+        {
+            camera.Position = zombies[i].HipBone!.Position + new Vector3(0f, 0.2f, -8f);
+            world.Host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            shooting.Shot();
+            // The first kill warms the shot's path up.
+            if (i > 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(zombies[i].IsDead, $"zombie {i}");
+            Assert.Equal(1, world.ActiveCopies("Zombie_Hit"));
+            world.Host.RunSeconds(2f);
+            // Played out, the effect goes back to its pool: the pool never has to grow for the next hit.
+            Assert.Equal(0, world.ActiveCopies("Zombie_Hit"));
+        }
+
+        Assert.Equal(zombies.Length, hits());
+        Assert.Equal(0, allocated);
+        Assert.Equal(copies, world.Pooling.objectsToPool[0].pooledObjects.Count);
+        Assert.Empty(world.Errors);
+    }
 }

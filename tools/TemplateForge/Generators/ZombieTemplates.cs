@@ -84,7 +84,7 @@ public sealed class ZombieTemplates : ITemplateGenerator
                     { "colorOverLifetime", L(new Obj { { "time", 0 }, { "color", "#9BD35A" } }, new Obj { { "time", 1 }, { "color", "#3E5A24" } }) },
                     { "gravityModifier", 1.2 }, { "rateOverTime", 0 }, { "bursts", L(new Obj { { "time", 0 }, { "count", 28 } }) },
                     { "shape", "Sphere" }, { "radius", 0.08 },
-                }) },
+                }, new Obj { { "type", "FreeWhenSpent" } }) },
         }, 2);
         output.Write($"{Templates}/Wall Impact Decal.json", new Obj
         {

@@ -25,6 +25,9 @@ public class MultiplyScrapReward : AdReward
     [NonSerialized] private float needleSpeedScale = 1f;
     [NonSerialized] private float phase;
     [NonSerialized] private RectTransform? currentSegment;
+    // Each segment's multiplier and claim label (null where its name is not a number), read once from the segments.
+    [NonSerialized] private float[] segmentAmounts = [];
+    [NonSerialized] private string?[] claimLabels = [];
 
     public override string RewardName => LevelEndMultiply;
 
@@ -71,22 +74,36 @@ public class MultiplyScrapReward : AdReward
         {
             var r = segments[i].WorldRect;
             if (x < r.X || x > r.X + r.Width) continue;
-            if (segments[i] != currentSegment) EnterSegment(segments[i]);
+            if (segments[i] != currentSegment) EnterSegment(i);
             return;
         }
     }
 
-    private void EnterSegment(RectTransform segment)
+    private void EnterSegment(int index)
     {
+        var segment = segments[index];
         currentSegment = segment;
         if (rewardGranted) return;
-        if (!float.TryParse(segment.GameObject.Name, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount)) return;
-        mulitplyAmount = amount;
+        if (segmentAmounts.Length != segments.Length) ReadSegments();
+        if (claimLabels[index] is not { } label) return;
+        mulitplyAmount = segmentAmounts[index];
         GameManager.Instance?.MultiplyScrapText(mulitplyAmount);
-        if (claimText is not null) claimText.text = string.Format(CultureInfo.InvariantCulture, "claim ×{0}", mulitplyAmount);
+        if (claimText is not null) claimText.text = label;
         var t = segment.Transform;
         Tween.Kill(t);
         t.LocalScale = Vector3.One;
         t.TweenPunchScale(new Vector3(0.3f), 0.5f, vibrato: 1, elasticity: 1f);
+    }
+
+    private void ReadSegments()
+    {
+        segmentAmounts = new float[segments.Length];
+        claimLabels = new string?[segments.Length];
+        for (int i = 0; i < segments.Length; i++)
+        {
+            bool parsed = float.TryParse(segments[i].GameObject.Name, NumberStyles.Float, CultureInfo.InvariantCulture, out float amount);
+            segmentAmounts[i] = amount;
+            claimLabels[i] = parsed ? string.Format(CultureInfo.InvariantCulture, "claim ×{0}", amount) : null;
+        }
     }
 }

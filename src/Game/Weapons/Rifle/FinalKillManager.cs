@@ -55,7 +55,6 @@ public class FinalKillManager : Singleton<FinalKillManager>
     public void FinalShot(Action<ShotInfo> kill, ShotInfo shot)
     {
         ArgumentNullException.ThrowIfNull(kill);
-        ArgumentNullException.ThrowIfNull(shot);
         running = true;
         StartCoroutine(Sequence(kill, shot));
     }
