@@ -105,24 +105,21 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>
-    /// The window and its settings; the sound device opens on a worker meanwhile (the sound library is apart from
-    /// the window's and its device search can take as long as the window does). Returns that opening.
+    /// The window and its settings, then the sound device. The device is opened after the window, on this thread:
+    /// opened on a worker while the window was being made, it crashed the process now and then (the window tests'
+    /// host died in about one run in four under load). Returns the device's opening.
     /// </summary>
     private static Task<bool> OpenWindow(DesktopOptions options, int width, int height)
     {
         if (DisplayCheck.MissingDisplayReason() is { } reason) throw new DisplayUnavailableException(reason);
         Raylib.SetTraceLogLevel(options.RaylibMessages ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        var sound = Task.Run(RaylibAudioOutput.OpenDevice);
         Raylib.InitWindow(Math.Max(width, 1), Math.Max(height, 1), options.Title);
         if (!Raylib.IsWindowReady())
-        {
-            CloseSound(sound);
             throw new DisplayUnavailableException("The game window could not be opened (no OpenGL 3.3 context on this display?).");
-        }
         Raylib.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        return sound;
+        return Task.FromResult(RaylibAudioOutput.OpenDevice());
     }
 
     private static void CloseSound(Task<bool> opening)

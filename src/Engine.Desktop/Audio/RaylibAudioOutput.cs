@@ -29,7 +29,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private float _masterVolume = 1f;
     private bool _disposed;
 
-    /// <param name="opening">The device's opening begun elsewhere (<see cref="OpenDevice"/> on a worker), or null to open it here.</param>
+    /// <param name="opening">The device's opening done already (by the window's opening), or null to open it here.</param>
     public RaylibAudioOutput(GameLog log, Task<bool>? opening = null)
     {
         _log = log;
@@ -37,7 +37,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!IsAvailable) log.Warning("No sound device could be opened; the game runs silently.");
     }
 
-    /// <summary>Opens the sound device; false when there is none. Any thread, once, before other sound calls.</summary>
+    /// <summary>Opens the sound device; false when there is none. Once, before other sound calls, on the thread that opened the window and after it.</summary>
     public static bool OpenDevice()
     {
         // Without a sound card the sound library's search for one fills standard error; our one warning says it.
