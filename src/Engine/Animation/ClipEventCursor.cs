@@ -33,9 +33,9 @@ internal struct ClipEventCursor
         {
             _loop = (int)MathF.Floor(from / clip.Length);
             _lastLoop = (int)MathF.Floor(to / clip.Length);
-            if (_lastLoop - _loop >= MaxLoops)
+            if (_lastLoop - _loop > MaxLoops)
             {
-                _loop = _lastLoop - MaxLoops + 1;
+                _loop = _lastLoop - MaxLoops;
                 _capped = true;
             }
         }
