@@ -274,7 +274,7 @@ public sealed class Animator : Behaviour, IAnimated
             if (clip is not null)
             {
                 _binding.Sample(clip, ClipTime(clip, _stateTime), 1f);
-                _binding.FireEvents(clip, before, _stateTime, clip.Loop);
+                _binding.FireEvents(clip, before, _stateTime);
             }
             return;
         }
@@ -286,14 +286,15 @@ public sealed class Animator : Behaviour, IAnimated
         float w = _fadeDuration <= 0f ? 1f : MathF.Min(1f, _fadeElapsed / _fadeDuration);
         if (clip is not null && w < 1f) _binding.Sample(clip, ClipTime(clip, _stateTime), 1f);
         if (nextClip is not null) _binding.Sample(nextClip, ClipTime(nextClip, _nextTime), w);
-        if (clip is not null && w < 1f) _binding.FireEvents(clip, before, _stateTime, clip.Loop);
-        if (nextClip is not null) _binding.FireEvents(nextClip, nextBefore, _nextTime, nextClip.Loop);
+        float nextTime = _nextTime;
+        // Settled before the events run, so an event that plays or fades to another state is not undone here.
         if (w >= 1f)
         {
             _state = _next;
             _stateTime = _nextTime;
             _next = -1;
         }
+        _binding.FireEvents(w < 1f ? clip : null, before, _stateTime, deltaTime, nextClip, nextBefore, nextTime, deltaTime);
     }
 
     private static float ClipTime(AnimationClip clip, float time) =>

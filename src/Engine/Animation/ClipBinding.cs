@@ -123,36 +123,42 @@ internal sealed class ClipBinding
     /// <paramref name="to"/> seconds (times since the state began, so a looping clip passes each event once per loop).
     /// An event at 0 fires when the clip starts.
     /// </summary>
-    internal void FireEvents(AnimationClip clip, float from, float to, bool loop)
+    internal void FireEvents(AnimationClip clip, float from, float to)
     {
-        var events = clip.Events;
-        if (events.Length == 0 || !(to > from)) return;
-        float length = clip.Length;
-        if (!loop)
+        var only = new ClipEventCursor(clip, from, to, 1f);
+        while (only.Peek(out var e, out _))
         {
-            FireRange(clip, from <= 0f ? -1f : MathF.Min(from, length), MathF.Min(to, length));
-            return;
-        }
-        int fromLoop = (int)MathF.Floor(from / length);
-        int toLoop = (int)MathF.Floor(to / length);
-        // A stalled frame might span many loops of a tiny clip; a handful is plenty.
-        if (toLoop - fromLoop > 8) fromLoop = toLoop - 8;
-        for (int k = fromLoop; k <= toLoop; k++)
-        {
-            float start = k == fromLoop ? from - k * length : -1f;
-            if (k == fromLoop && from <= 0f) start = -1f;
-            float end = k == toLoop ? to - k * length : length;
-            FireRange(clip, start, end);
+            only.Next();
+            Invoke(clip, e);
         }
     }
 
-    private void FireRange(AnimationClip clip, float after, float upTo)
+    /// <summary>
+    /// Calls the events two clips passed in one frame (a cross-fade's source and target), in the order they fell in
+    /// the frame; the source's first on a tie. Each clip's span comes with the frame seconds it took, so a source
+    /// whose fade ended part-way through the frame counts only its share.
+    /// </summary>
+    internal void FireEvents(
+        AnimationClip? first, float firstFrom, float firstTo, float firstSeconds,
+        AnimationClip? second, float secondFrom, float secondTo, float secondSeconds)
     {
-        var events = clip.Events;
-        for (int i = 0; i < events.Length; i++)
+        var a = new ClipEventCursor(first, firstFrom, firstTo, firstSeconds);
+        var b = new ClipEventCursor(second, secondFrom, secondTo, secondSeconds);
+        while (true)
         {
-            float t = events[i].Time;
-            if (t > after && t <= upTo) Invoke(clip, events[i]);
+            bool hasA = a.Peek(out var ea, out float atA);
+            bool hasB = b.Peek(out var eb, out float atB);
+            if (hasA && (!hasB || atA <= atB))
+            {
+                a.Next();
+                Invoke(first!, ea);
+            }
+            else if (hasB)
+            {
+                b.Next();
+                Invoke(second!, eb);
+            }
+            else return;
         }
     }
 

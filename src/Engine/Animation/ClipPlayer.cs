@@ -145,7 +145,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         if (!starting) state.Time += deltaTime * MathF.Max(0f, state.Speed);
         float time = c.Loop ? state.Time - MathF.Floor(state.Time / c.Length) * c.Length : MathF.Min(state.Time, c.Length);
         _binding!.Sample(c, time, 1f);
-        if (!starting) _binding.FireEvents(c, before, state.Time, c.Loop);
+        if (!starting) _binding.FireEvents(c, before, state.Time);
         if (!c.Loop && state.Time >= c.Length && _playing == state) _playing = null;
     }
 }
