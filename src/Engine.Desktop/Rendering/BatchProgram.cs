@@ -15,13 +15,9 @@ internal sealed class BatchProgram : IDisposable
 
     public BatchProgram(GameLog log)
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.BatchVertex, ShaderSources.BatchFragment);
-        IsValid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsValid)
-        {
-            log.Warning("The particle shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
-            return;
-        }
+        _shader = ShaderLoader.Load("particle", ShaderSources.BatchVertex, ShaderSources.BatchFragment, log, out bool ok);
+        IsValid = ok;
+        if (!IsValid) return;
         _vignette = new VignetteUniforms(_shader);
     }
 

@@ -29,13 +29,9 @@ internal sealed unsafe class LitProgram : IDisposable
     {
         _gpu = gpu;
         _textured = textured;
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragmentFor(textured));
-        IsValid = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsValid)
-        {
-            log.Warning("The surface shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
-            return;
-        }
+        Shader = ShaderLoader.Load("surface", ShaderSources.LitVertex, ShaderSources.LitFragmentFor(textured), log, out bool ok);
+        IsValid = ok;
+        if (!IsValid) return;
         // The second texture rides in raylib's second material map, bound to unit 1 by DrawMesh.
         if (textured) Shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(Shader, "texture1");
         _locSurface = Loc("surface");

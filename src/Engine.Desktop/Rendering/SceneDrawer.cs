@@ -56,13 +56,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
 
-    private Shader LoadShader(string name, string vertex, string fragment, out bool ok)
-    {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        ok = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!ok) _log.Warning($"The {name} shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
-        return shader;
-    }
+    private Shader LoadShader(string name, string vertex, string fragment, out bool ok) => ShaderLoader.Load(name, vertex, fragment, _log, out ok);
 
     private static int Loc(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 

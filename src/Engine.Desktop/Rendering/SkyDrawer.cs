@@ -25,13 +25,9 @@ internal sealed unsafe class SkyDrawer : IDisposable
     public SkyDrawer(GpuResources gpu, GameLog log)
     {
         _gpu = gpu;
-        _shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        IsValid = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!IsValid)
-        {
-            log.Warning("The sky shader did not compile on this graphics driver; drawing with raylib's plain shader instead.");
-            return;
-        }
+        _shader = ShaderLoader.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment, log, out bool ok);
+        IsValid = ok;
+        if (!IsValid) return;
         _vignette = new VignetteUniforms(_shader);
         _locRight = Loc("camRight");
         _locUp = Loc("camUp");
